@@ -1,0 +1,104 @@
+using System.Collections.Generic;
+
+namespace Flexforge.Engine;
+
+/// <summary>
+/// The base of everything attached to a scene object. The lifecycle steps are virtual and empty:
+/// creation, enable, start, per-frame, after-frame, disable and destruction (see <see cref="Lifecycle"/>).
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _owner;
+    internal List<Routine>? Routines;
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => Owner.Transform;
+    public Runtime Runtime => Owner.Runtime;
+    public GameTime Time => Owner.Runtime.Time;
+    public RandomSource Random => Owner.Runtime.Random;
+    public IStoredSettings Settings => Owner.Runtime.Settings;
+    public IHaptics Haptics => Owner.Runtime.Haptics;
+
+    /// <summary>The name of the owner object.</summary>
+    public string Name => Owner.Name;
+
+    /// <summary>A disabled component gets no start, per-frame or after-frame step.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_owner is not null && _owner.IsLive) Runtime.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && _owner is not null && _owner.ActiveInHierarchy && IsCreated;
+
+    /// <summary>True once the owner object has been destroyed.</summary>
+    public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
+
+    /// <summary>True when the component is null or its object has been destroyed.</summary>
+    public static bool IsNullOrDestroyed(Component? component) => component is null || component.IsDestroyed;
+
+    internal bool IsCreated { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsEnableCalled { get; set; }
+    internal bool IsStartQueued { get; set; }
+    internal bool IsTornDown { get; set; }
+    internal int UpdateIndex { get; set; } = -1;
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_owner is not null) throw new InvalidOperationException("A component belongs to one object.");
+        _owner = owner;
+    }
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Copies this component for a clone of its object. Engine primitives override it; a component that
+    /// cannot be cloned throws, so a copy never silently loses behaviour.
+    /// </summary>
+    protected internal virtual Component Clone() =>
+        throw new NotSupportedException($"{GetType().Name} cannot be copied with its object.");
+
+    /// <summary>After a tree is cloned, points references into the original tree at the copies.</summary>
+    protected internal virtual void RemapReferences(CloneMap map) { }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed routine on this component; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
+
+    /// <summary>Stops a routine started on this component; a finished or null handle is ignored.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine of this component.</summary>
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>Calls action after delaySeconds of scaled time, unless this component is destroyed first.</summary>
+    public void Invoke(Action action, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, action, delaySeconds);
+
+    /// <summary>Cancels this component's delayed calls.</summary>
+    public void CancelInvoke() => Runtime.DelayedCalls.Cancel(this);
+
+    /// <summary>Requests destruction of an object at the end of the frame, or after a delay in scaled time.</summary>
+    public void Destroy(SceneObject? obj, float delaySeconds = 0f) => Runtime.Destroy(obj, delaySeconds);
+
+    public override string ToString() => $"{GetType().Name} on {_owner?.Name ?? "(none)"}";
+}

@@ -1,0 +1,22 @@
+namespace Flexforge.Engine;
+
+/// <summary>What a runtime is made with. Everything has a default fit for tests.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The build list of scenes, loaded by index.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
+
+    public IStoredSettings? Settings { get; init; }
+    public IHaptics? Haptics { get; init; }
+    public ulong Seed { get; init; } = 12345;
+
+    /// <summary>Screen size in pixels (the touch interface's space); the window host updates it.</summary>
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>
+    /// When true an exception thrown by a component's step is reported and the frame goes on (the shipped
+    /// game); when false it propagates (tests).
+    /// </summary>
+    public bool CatchComponentErrors { get; init; }
+}

@@ -1,0 +1,23 @@
+namespace Flexforge.Engine;
+
+/// <summary>
+/// A template: a named builder that makes a fresh object tree with its designer values, as a scene editor
+/// would store it. <see cref="Runtime.Instantiate(Prefab, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>
+/// builds a copy and runs its creation and enable steps inside the call.
+/// </summary>
+public sealed class Prefab
+{
+    private readonly Func<Runtime, SceneObject> _build;
+
+    public Prefab(string name, Func<Runtime, SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    internal SceneObject Build(Runtime runtime) => _build(runtime);
+
+    public override string ToString() => Name;
+}
