@@ -1,9 +1,79 @@
+using System.Numerics;
+
 namespace Flexforge.Engine;
 
+/// <summary>
+/// Pointer input queued by the host and delivered at the start of the frame: the touch interface's active
+/// fingers are updated and each event is routed through the user interface, in arrival order. A finger
+/// released this frame stays listed, with its touch ended, until the end of the frame.
+/// </summary>
 public sealed class InputSystem
 {
+    private enum Kind : byte { Down, Move, Up }
+
+    private readonly record struct Pending(Kind Kind, Vector2 Pixel, int Finger);
+
     private readonly Runtime _runtime;
+    private readonly List<Pending> _queue = new();
+    private readonly List<Finger> _active = new();
+    private readonly Finger[] _fingers = { new(0), new(1), new(2), new(3), new(4) };
+
     internal InputSystem(Runtime runtime) => _runtime = runtime;
-    internal void BeginFrame() { }
-    internal void EndFrame() { }
+
+    /// <summary>Whether the game has switched the touch interface on.</summary>
+    public bool TouchEnabled { get; private set; }
+
+    /// <summary>Switches the touch interface on (the tracker does this when it is created).</summary>
+    public void EnableTouch() => TouchEnabled = true;
+
+    /// <summary>The fingers touching now, plus those lifted this frame, in the order they went down.</summary>
+    public IReadOnlyList<Finger> ActiveFingers => _active;
+
+    /// <summary>Events waiting for the next frame.</summary>
+    public int QueuedCount => _queue.Count;
+
+    public void QueuePointerDown(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Down, pixel, finger));
+    public void QueuePointerMove(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Move, pixel, finger));
+    public void QueuePointerUp(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Up, pixel, finger));
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            if ((uint)e.Finger >= (uint)_fingers.Length) continue;
+            var finger = _fingers[e.Finger];
+            switch (e.Kind)
+            {
+                case Kind.Down:
+                    if (finger.IsListed && !finger.TouchEnded) break; // already down
+                    finger.ScreenPosition = e.Pixel;
+                    finger.TouchEnded = false;
+                    if (!finger.IsListed) { finger.IsListed = true; _active.Add(finger); }
+                    _runtime.Ui.PointerDown(e.Pixel, e.Finger);
+                    break;
+                case Kind.Move:
+                    if (finger.IsListed && !finger.TouchEnded) finger.ScreenPosition = e.Pixel;
+                    break;
+                case Kind.Up:
+                    if (!finger.IsListed || finger.TouchEnded) break;
+                    finger.ScreenPosition = e.Pixel;
+                    finger.TouchEnded = true;
+                    _runtime.Ui.PointerUp(e.Pixel, e.Finger);
+                    break;
+            }
+        }
+        _queue.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var f = _active[i];
+            if (!f.TouchEnded) continue;
+            f.IsListed = false;
+            _active.RemoveAt(i);
+        }
+    }
 }

@@ -1,7 +1,35 @@
 namespace Flexforge.Engine;
 
+/// <summary>The renderers to draw and the global shader values every shader reads.</summary>
 public sealed class GraphicsSystem
 {
     private readonly Runtime _runtime;
+    private readonly List<Renderer> _renderers = new();
+    private readonly Dictionary<int, float> _globalFloats = new();
+    private readonly Dictionary<int, Color> _globalColors = new();
+
     internal GraphicsSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>Changes whenever a global value changes.</summary>
+    public int GlobalsVersion { get; private set; }
+
+    internal void Register(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void Unregister(Renderer r) => _renderers.Remove(r);
+
+    public void SetGlobalFloat(string name, float value) => SetGlobalFloat(ShaderProperty.ToId(name), value);
+    public void SetGlobalColor(string name, Color value) => SetGlobalColor(ShaderProperty.ToId(name), value);
+    public void SetGlobalFloat(int id, float value) { _globalFloats[id] = value; GlobalsVersion++; }
+    public void SetGlobalColor(int id, Color value) { _globalColors[id] = value; GlobalsVersion++; }
+
+    public float GetGlobalFloat(string name, float fallback = 0f) =>
+        _globalFloats.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : fallback;
+
+    public Color GetGlobalColor(string name, Color fallback = default) =>
+        _globalColors.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : fallback;
+
+    public float GetGlobalFloat(int id, float fallback = 0f) => _globalFloats.TryGetValue(id, out var v) ? v : fallback;
+    public Color GetGlobalColor(int id, Color fallback = default) => _globalColors.TryGetValue(id, out var v) ? v : fallback;
 }

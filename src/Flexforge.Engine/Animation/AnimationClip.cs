@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Flexforge.Engine;
+
+/// <summary>
+/// One state of an animator: a clip with a length, a loop flag, a speed, events at clip times and pose
+/// tracks that turn and move named parts of the model over the clip's normalised time.
+/// </summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        Name = name;
+        Length = MathF.Max(0.0001f, length);
+        Loop = loop;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds at speed 1.</summary>
+    public float Length { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>A non-looping clip that stays on its last pose (death, victory) instead of returning to the entry state.</summary>
+    public bool HoldLastPose { get; init; }
+
+    /// <summary>A constant speed factor.</summary>
+    public float Speed { get; init; } = 1f;
+
+    /// <summary>A float parameter that multiplies the speed (such as "AnimSpeed"), or null.</summary>
+    public string? SpeedParameter { get; init; }
+
+    /// <summary>Events in clip seconds, sorted by time.</summary>
+    public List<AnimationEventKey> Events { get; } = new();
+
+    /// <summary>Pose tracks for parts of the model.</summary>
+    public List<PoseTrack> Tracks { get; } = new();
+
+    public AnimationClip WithEvent(float time, string name)
+    {
+        Events.Add(new AnimationEventKey(time, name));
+        Events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    public AnimationClip WithTrack(PoseTrack track)
+    {
+        Tracks.Add(track);
+        return this;
+    }
+}
+
+/// <summary>An event at a clip time: its name is passed to the receivers on the animator's object.</summary>
+public readonly record struct AnimationEventKey(float Time, string Name);
+
+/// <summary>
+/// Keyframes for one part of a model, found by the path of child names below the animator's object
+/// ("ArmL/Forearm"). Each key gives an Euler rotation (degrees) and a position offset applied on top of the
+/// part's resting placement, at a normalised clip time.
+/// </summary>
+public sealed class PoseTrack
+{
+    public PoseTrack(string path) => Path = path;
+
+    public string Path { get; }
+    public List<PoseKey> Keys { get; } = new();
+
+    public PoseTrack Key(float normalizedTime, Vector3 eulerDegrees, Vector3 offset = default)
+    {
+        Keys.Add(new PoseKey(normalizedTime, eulerDegrees, offset));
+        Keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    /// <summary>The interpolated key at a normalised time (0..1), smoothly eased between keys.</summary>
+    public PoseKey Sample(float t)
+    {
+        if (Keys.Count == 0) return default;
+        if (t <= Keys[0].Time) return Keys[0];
+        for (int i = 1; i < Keys.Count; i++)
+        {
+            var b = Keys[i];
+            if (t > b.Time) continue;
+            var a = Keys[i - 1];
+            float span = b.Time - a.Time;
+            float u = span <= 0f ? 1f : (t - a.Time) / span;
+            u = u * u * (3f - 2f * u);
+            return new PoseKey(t, Vector3.Lerp(a.Euler, b.Euler, u), Vector3.Lerp(a.Offset, b.Offset, u));
+        }
+        return Keys[^1];
+    }
+}
+
+public readonly record struct PoseKey(float Time, Vector3 Euler, Vector3 Offset);
+
+/// <summary>The states of an animator; the first one is the entry state.</summary>
+public sealed class AnimatorController
+{
+    private readonly Dictionary<string, AnimationClip> _byName = new(StringComparer.Ordinal);
+
+    public AnimatorController(params AnimationClip[] states)
+    {
+        if (states.Length == 0) throw new ArgumentException("An animator needs at least one state.");
+        States = states;
+        foreach (var s in states) _byName[s.Name] = s;
+    }
+
+    public IReadOnlyList<AnimationClip> States { get; }
+    public AnimationClip Entry => States[0];
+
+    public AnimationClip? Find(string name) => _byName.TryGetValue(name, out var s) ? s : null;
+}

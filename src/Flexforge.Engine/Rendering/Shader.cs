@@ -1,0 +1,93 @@
+namespace Flexforge.Engine;
+
+/// <summary>A shader known by name. The host draws each material with its shader's own program.</summary>
+public sealed class Shader
+{
+    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+
+    /// <summary>The opaque toon shader every model uses.</summary>
+    public const string ToonName = "Shader Graphs/Toon-v4";
+
+    /// <summary>The see-through variant, drawn after opaque geometry.</summary>
+    public const string ToonTransparentName = "Shader Graphs/Toon-v4-Transparent";
+
+    static Shader()
+    {
+        Register(ToonName, transparent: false, defaultQueue: 2000);
+        Register(ToonTransparentName, transparent: true, defaultQueue: 3000);
+    }
+
+    private Shader(string name, bool transparent, int defaultQueue)
+    {
+        Name = name;
+        IsTransparent = transparent;
+        DefaultRenderQueue = defaultQueue;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Blends with what lies behind instead of covering it.</summary>
+    public bool IsTransparent { get; }
+
+    public int DefaultRenderQueue { get; }
+
+    /// <summary>Makes a shader known by name (the program's shaders are registered once).</summary>
+    public static Shader Register(string name, bool transparent, int defaultQueue)
+    {
+        lock (Gate)
+        {
+            if (!Registry.TryGetValue(name, out var s)) Registry[name] = s = new Shader(name, transparent, defaultQueue);
+            return s;
+        }
+    }
+
+    /// <summary>The shader of that name, or null when none is known.</summary>
+    public static Shader? Find(string name)
+    {
+        lock (Gate) return Registry.TryGetValue(name, out var s) ? s : null;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Shader property names turned into integer identifiers once per run.</summary>
+public static class ShaderProperty
+{
+    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    private static readonly List<string> Names = new();
+    private static readonly object Gate = new();
+
+    public static int ToId(string name)
+    {
+        lock (Gate)
+        {
+            if (Ids.TryGetValue(name, out var id)) return id;
+            id = Names.Count;
+            Names.Add(name);
+            Ids[name] = id;
+            return id;
+        }
+    }
+
+    public static string NameOf(int id)
+    {
+        lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : "";
+    }
+}
+
+/// <summary>An image a material can show; only its name and a flat colour matter to the toon shader.</summary>
+public sealed class Texture
+{
+    public Texture(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; }
+    public Color Color { get; }
+
+    /// <summary>The plain white texture, used where a material has none.</summary>
+    public static readonly Texture White = new("white", Color.White);
+}

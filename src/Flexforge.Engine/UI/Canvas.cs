@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Flexforge.Engine;
+
+public enum CanvasMode
+{
+    /// <summary>Drawn over the screen; its reference size is scaled to fit the screen and centred.</summary>
+    Screen,
+
+    /// <summary>Placed in the world by its transform (health bars, pop-ups); canvas units are local units.</summary>
+    World,
+}
+
+/// <summary>The root of a tree of user-interface elements.</summary>
+public sealed class Canvas : Component
+{
+    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+
+    /// <summary>The size the layout is made for, in canvas units.</summary>
+    public Vector2 ReferenceSize { get; set; } = new(1080f, 1920f);
+
+    /// <summary>Screen canvases draw in ascending order; ties in hierarchy order.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit (the reference size scaled to fit the screen).</summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var d = Runtime.Display;
+            return MathF.Min(d.ScreenWidth / ReferenceSize.X, d.ScreenHeight / ReferenceSize.Y);
+        }
+    }
+
+    /// <summary>Screen pixel of the canvas's bottom-left corner (centring bars when aspects differ).</summary>
+    public Vector2 ScreenOffset
+    {
+        get
+        {
+            var d = Runtime.Display;
+            float s = PixelsPerUnit;
+            return new Vector2((d.ScreenWidth - ReferenceSize.X * s) * 0.5f, (d.ScreenHeight - ReferenceSize.Y * s) * 0.5f);
+        }
+    }
+
+    protected internal override void OnEnable() => Runtime.Ui.Register(this);
+    protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
+
+    protected internal override Component Clone() => new Canvas { Mode = Mode, ReferenceSize = ReferenceSize, SortOrder = SortOrder };
+}

@@ -1,0 +1,23 @@
+namespace Flexforge.Engine;
+
+/// <summary>A drawn user-interface element with a colour that the pointer may hit.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit this element.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public Tween TweenColor(Color to, float duration) =>
+        Runtime.Tweens.To(Owner, () => Color, c => Color = c, to, duration);
+
+    /// <summary>Tweens the colour's alpha alone.</summary>
+    public Tween TweenAlpha(float to, float duration) =>
+        Runtime.Tweens.To(Owner, () => Color.A, a => Color = Color.WithAlpha(a), to, duration);
+
+    protected void CopyTo(Graphic other)
+    {
+        other.Color = Color;
+        other.RaycastTarget = RaycastTarget;
+    }
+}
