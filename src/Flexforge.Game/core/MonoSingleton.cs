@@ -17,7 +17,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     static MonoSingleton() => StaticState.Register(static () => instance = null);
 
     /// <summary>Registration; a manager with set-up of its own calls this first.</summary>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var registered = instance;
         if (registered is not null && !registered.IsDestroyed && !ReferenceEquals(registered, this))
