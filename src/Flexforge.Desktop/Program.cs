@@ -1,1 +1,6 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Flexforge.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Launcher.Run(args, HostConsole.FromProcess());
+}

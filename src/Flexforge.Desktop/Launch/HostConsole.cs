@@ -1,0 +1,20 @@
+namespace Flexforge.Desktop;
+
+/// <summary>The streams and environment the program talks to; tests pass their own.</summary>
+public sealed class HostConsole
+{
+    public required TextWriter Out { get; init; }
+    public required TextWriter Error { get; init; }
+    public required TextReader In { get; init; }
+
+    /// <summary>Reads an environment variable (null when unset).</summary>
+    public required Func<string, string?> GetEnvironmentVariable { get; init; }
+
+    public static HostConsole FromProcess() => new()
+    {
+        Out = Console.Out,
+        Error = Console.Error,
+        In = Console.In,
+        GetEnvironmentVariable = Environment.GetEnvironmentVariable,
+    };
+}

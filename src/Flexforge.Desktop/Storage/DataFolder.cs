@@ -1,0 +1,42 @@
+namespace Flexforge.Desktop.Storage;
+
+/// <summary>Where the player's progress lives: the folder given on the command line or the per-user default.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "flexforge";
+
+    /// <summary>The per-user default: the local application data folder, then flexforge.</summary>
+    public static string Default(Func<string, string?> getEnvironmentVariable)
+    {
+        // Without Create the call answers "" while the folder does not exist yet (a fresh account).
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+        {
+            string? home = getEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home))
+                throw new LaunchError("no per-user data folder could be found; pass --data-dir DIR");
+            root = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(root, AppFolderName);
+    }
+
+    /// <summary>
+    /// Makes sure the folder exists and can be listed, so a run never starts with nowhere to save.
+    /// Throws <see cref="LaunchError"/> otherwise.
+    /// </summary>
+    public static void Prepare(string path)
+    {
+        if (File.Exists(path)) throw new LaunchError($"data folder {path} is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(path);
+            using var entries = Directory.EnumerateFileSystemEntries(path).GetEnumerator();
+            entries.MoveNext();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchError($"data folder {path} cannot be used: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Flexforge.Desktop;
+
+namespace Flexforge.Tests.Desktop;
+
+/// <summary>Runs the program's entry in-process with captured streams and a chosen environment.</summary>
+internal sealed class ProgramRun
+{
+    public int ExitCode { get; private init; }
+    public string Out { get; private init; } = "";
+    public string Error { get; private init; } = "";
+
+    public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <param name="display">The DISPLAY variable the program sees; null for a machine without one.</param>
+    public static ProgramRun Start(string[] args, string stdin = "", string? display = null)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["HOME"] = Environment.GetEnvironmentVariable("HOME"),
+        };
+        int code = Launcher.Run(args, new HostConsole
+        {
+            Out = output,
+            Error = error,
+            In = new StringReader(stdin),
+            GetEnvironmentVariable = name => env.TryGetValue(name, out var v) ? v : null,
+        });
+        return new ProgramRun { ExitCode = code, Out = output.ToString(), Error = error.ToString() };
+    }
+}
+
+/// <summary>A fresh temporary folder per test, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "flexforge-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string Combine(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
