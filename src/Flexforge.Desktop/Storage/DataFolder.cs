@@ -20,23 +20,4 @@ public static class DataFolder
         }
         return Path.Combine(root, AppFolderName);
     }
-
-    /// <summary>
-    /// Makes sure the folder exists and can be listed, so a run never starts with nowhere to save.
-    /// Throws <see cref="LaunchError"/> otherwise.
-    /// </summary>
-    public static void Prepare(string path)
-    {
-        if (File.Exists(path)) throw new LaunchError($"data folder {path} is a file, not a folder");
-        try
-        {
-            Directory.CreateDirectory(path);
-            using var entries = Directory.EnumerateFileSystemEntries(path).GetEnumerator();
-            entries.MoveNext();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LaunchError($"data folder {path} cannot be used: {e.Message}");
-        }
-    }
 }

@@ -5,10 +5,16 @@ namespace Flexforge.Desktop.Storage;
 /// <summary>Opens the stored settings of a data folder.</summary>
 public static class SettingsStore
 {
+    /// <summary>The player's progress in <paramref name="dataDir"/>; an unusable folder is a <see cref="LaunchError"/>.</summary>
     public static IStoredSettings Open(string dataDir, Action<string> notify)
     {
-        DataFolder.Prepare(dataDir);
-        // Kept in memory until the file-backed store lands; then this is the one line to change.
-        return new MemorySettings();
+        try
+        {
+            return FileSettings.Open(dataDir, notify);
+        }
+        catch (SettingsFolderException e)
+        {
+            throw new LaunchError(e.Message);
+        }
     }
 }
