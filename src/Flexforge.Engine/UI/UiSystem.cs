@@ -15,7 +15,6 @@ public sealed class UiSystem
     private readonly PointerEventData _event = new();
     private readonly List<Canvas> _sorted = new();
     private bool _sortDirty = true;
-    private IPointerUpReceiver? _upReceiver;
     private SceneObject? _pressTarget;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
@@ -108,34 +107,42 @@ public sealed class UiSystem
     internal void PointerDown(Vector2 pixel, int pointerId)
     {
         var hit = Raycast(pixel);
-        _upReceiver = null;
         _pressTarget = null;
         if (hit is null || !GroupsBlock(hit)) return;
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
-            var down = t.Owner.GetComponent<IPointerDownReceiver>();
-            if (down is null || down is Component { Enabled: false }) continue;
+            if (!HasDownReceiver(t.Owner)) continue;
             _pressTarget = t.Owner;
             _event.Position = pixel;
             _event.PointerId = pointerId;
             _event.PressTarget = _pressTarget;
-            _upReceiver = t.Owner.GetComponent<IPointerUpReceiver>();
-            down.OnPointerDown(_event);
+            // Every receiver on the object hears the press (a start surface and a touch relay can share one).
+            var components = t.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerDownReceiver down && components[i].Enabled) down.OnPointerDown(_event);
             return;
         }
     }
 
+    private static bool HasDownReceiver(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPointerDownReceiver && components[i].Enabled) return true;
+        return false;
+    }
+
     internal void PointerUp(Vector2 pixel, int pointerId)
     {
-        var receiver = _upReceiver;
         var target = _pressTarget;
-        _upReceiver = null;
         _pressTarget = null;
-        if (receiver is null || target is null || target.IsDestroyed) return;
+        if (target is null || target.IsDestroyed) return;
         _event.Position = pixel;
         _event.PointerId = pointerId;
         _event.PressTarget = target;
-        receiver.OnPointerUp(_event);
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPointerUpReceiver up) up.OnPointerUp(_event);
     }
 
     /// <summary>

@@ -5,16 +5,25 @@ namespace Flexforge.Game;
 /// <summary>The build list of scenes and the one way to make a runtime for the game.</summary>
 public static class GameBuild
 {
-    /// <summary>The scenes of the build, by index.</summary>
+    /// <summary>
+    /// The scenes of the build, by index. Random stages are drawn from index 2 up, so the build keeps at
+    /// least three scenes. Scenes 1 to 4 are empty until the demonstrations are built.
+    /// </summary>
     public static IReadOnlyList<SceneDefinition> Scenes() => new[]
     {
-        new SceneDefinition("Empty", _ => { }),
+        new SceneDefinition(MainScene.Name, MainScene.Build),
+        new SceneDefinition("Counter demo", _ => { }),
+        new SceneDefinition("Upgrade demo", _ => { }),
+        new SceneDefinition("Touch demo", _ => { }),
+        new SceneDefinition("Toolkit demo", _ => { }),
     };
 
     /// <summary>Makes a runtime with the game's build list; the scene is not loaded yet.</summary>
+    /// <remarks>reportLog receives the publisher's reports as JSON lines (the host appends them to a file).</remarks>
     public static Runtime CreateRuntime(IStoredSettings settings, ulong seed = 12345, IHaptics? haptics = null,
-        bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920) =>
-        new(new RuntimeOptions
+        bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920, IReportLog? reportLog = null)
+    {
+        var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = Scenes(),
             Settings = settings,
@@ -24,4 +33,8 @@ public static class GameBuild
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
+        // After the runtime: making it resets the game's static state, the publisher's log included.
+        PublisherServices.Log = reportLog ?? NoReportLog.Instance;
+        return runtime;
+    }
 }

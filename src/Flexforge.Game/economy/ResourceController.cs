@@ -1,0 +1,234 @@
+using System.Numerics;
+using Flexforge.Engine;
+
+namespace Flexforge.Game;
+
+/// <summary>
+/// The counter of one resource: keeps the count, shows it beside an icon, stores it (at most one write per
+/// 0.25 s) and tells listeners of every change. Gains can fly a copy of the icon in from the world, spends
+/// can fly one out to a target.
+/// </summary>
+public sealed class ResourceController : Component
+{
+    public delegate void ResourceChangedDelegate(int oldCurrency, int newCurrency);
+
+    public delegate void ResourceSpendCallbackDelegate(Transform spendTarget);
+
+    private const float SaveInterval = 0.25f;
+
+    private static readonly Color FlashColor = new(0f, 1f, 0f, 1f);
+    private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
+    private const float FlashSeconds = 0.5f;
+    private const float PunchScale = 0.55f;
+    private const float PunchInSeconds = 0.05f;
+    private const float PunchOutSeconds = 0.2f;
+    private const float PunchOvershoot = 2f;
+
+    private const float CopyPopScale = 1.5f;
+    private const float CopyPopSeconds = 0.1f;
+    private const float GainMoveDelay = 0.2f;
+    private const float GainMoveSeconds = 0.5f;
+    private const float GainShrinkDelay = 0.6f;
+    private const float GainShrinkSeconds = 0.1f;
+    private const float GainCopyLifetime = 2f;
+    private const float SpendFlightSeconds = 0.5f;
+    private const float SpendShrinkDelay = 0.45f;
+    private const float SpendShrinkSeconds = 0.05f;
+    private const float SpendCopyLinger = 0.1f;
+
+    public ResourceType resourceType;
+    public RectTransform resourceIcon = null!;
+    public TextLabel resourceCountText = null!;
+
+    public event ResourceChangedDelegate? ResourceChangedEvent;
+
+    public Camera mainCam = null!;
+    public int editorStartingCount;
+
+    /// <summary>The current count; the value set in the scene is the starting count of a fresh install.</summary>
+    public int resourceCount;
+
+    private string saveName = "";
+    private bool needsSave;
+    private float lastSaveTimestamp;
+
+    // Gains on their way to the counter; stored with the count if the counter goes before they land.
+    private long inFlightGain;
+    private int shownCount;
+    private bool countShown;
+    private Action? punchBack;
+
+    /// <summary>This game never runs inside an editor; the editor's starting count is kept for the scene data.</summary>
+    private static bool RunningInEditor => false;
+
+    protected override void OnCreate()
+    {
+        saveName = "n_" + resourceType + "_count";
+        if (Settings.HasKey(saveName)) resourceCount = Settings.GetInt(saveName, 0);
+        else needsSave = true;
+        if (RunningInEditor)
+        {
+            resourceCount = editorStartingCount;
+            needsSave = true;
+        }
+        ShowCount();
+    }
+
+    protected override void OnStart() => mainCam = CameraManager.instance!.mainCam;
+
+    protected override void OnUpdate()
+    {
+        float now = Time.Now;
+        if (!needsSave || !(lastSaveTimestamp < now)) return;
+        needsSave = false;
+        lastSaveTimestamp = now + SaveInterval;
+        PerformSave();
+    }
+
+    // The throttle may still be holding a change back, and gains may be in the air: store them now, so
+    // nothing earned is lost when the scene is left or the game quits (shutdown destroys the scene).
+    protected override void OnDestroy()
+    {
+        if (inFlightGain != 0)
+        {
+            resourceCount = Saturate(resourceCount + inFlightGain);
+            inFlightGain = 0;
+            needsSave = true;
+        }
+        if (!needsSave) return;
+        needsSave = false;
+        PerformSave();
+    }
+
+    public int GetResource() => resourceCount;
+
+    public void SetResource(int count)
+    {
+        int oldCount = resourceCount;
+        resourceCount = count;
+        ShowCount();
+        needsSave = true;
+        ResourceChangedEvent?.Invoke(oldCount, count);
+    }
+
+    public void ModifyResource(int amount) => SetResource(Saturate((long)resourceCount + amount));
+
+    public void AddResource(int amount)
+    {
+        SetResource(Saturate((long)resourceCount + amount));
+        Punch();
+    }
+
+    /// <summary>Flies a copy of the icon from a world point to the counter; the count grows when it lands.</summary>
+    public void AddResource(int amount, Vector3 worldPos)
+    {
+        var screen = mainCam.WorldToScreenPoint(worldPos);
+        var copy = CopyIcon();
+        copy.GetComponent<RectTransform>()!.ScreenPosition = new Vector2(screen.X, screen.Y);
+        var t = copy.Transform;
+        t.LocalScale = Vector3.Zero;
+        t.TweenScale(CopyPopScale, CopyPopSeconds);
+        inFlightGain += amount;
+        t.TweenLocalMove(resourceIcon.Transform.LocalPosition, GainMoveSeconds)
+            .SetDelay(GainMoveDelay)
+            .SetEase(Ease.InOutCubic)
+            .OnComplete(() => LandGain(amount));
+        t.TweenScale(0f, GainShrinkSeconds).SetDelay(GainShrinkDelay);
+        Destroy(copy, GainCopyLifetime);
+    }
+
+    private void LandGain(int amount)
+    {
+        if (IsDestroyed) return;
+        inFlightGain -= amount;
+        SetResource(Saturate((long)resourceCount + amount));
+        Punch();
+    }
+
+    public bool SpendResource(int amount)
+    {
+        if (resourceCount < amount) return false;
+        SetResource(Saturate((long)resourceCount - amount));
+        Punch();
+        return true;
+    }
+
+    /// <summary>Spends, then flies a copy of the icon to the target and calls back with it.</summary>
+    public bool SpendResource(int amount, Transform spendTarget, ResourceSpendCallbackDelegate? callback)
+    {
+        if (!SpendResource(amount)) return false;
+        StartRoutine(SpendFlight(spendTarget, callback));
+        return true;
+    }
+
+    private IEnumerator<Wait> SpendFlight(Transform spendTarget, ResourceSpendCallbackDelegate? callback)
+    {
+        var copy = CopyIcon();
+        var rect = copy.GetComponent<RectTransform>()!;
+        var t = copy.Transform;
+        t.LocalScale = Vector3.Zero;
+        t.TweenScale(CopyPopScale, CopyPopSeconds);
+        t.TweenScale(0f, SpendShrinkSeconds).SetDelay(SpendShrinkDelay);
+        var start = resourceIcon.ScreenPosition;
+        float elapsed = 0f;
+        while (elapsed < SpendFlightSeconds)
+        {
+            float f = elapsed / SpendFlightSeconds;
+            // The target's screen point is taken afresh every frame, so the copy follows a moving target.
+            var target = ScreenPoint(spendTarget.Position);
+            rect.ScreenPosition = start + (target - start) * MathF.Min(f * f, 1f);
+            elapsed += Time.Delta;
+            yield return Wait.NextFrame;
+        }
+        rect.ScreenPosition = ScreenPoint(spendTarget.Position);
+        yield return Wait.NextFrame;
+        copy.SetActive(false);
+        Destroy(copy, SpendCopyLinger);
+        callback?.Invoke(spendTarget);
+    }
+
+    public void SaveCurrency() => needsSave = true;
+
+    private void PerformSave() => Settings.SetInt(saveName, resourceCount);
+
+    private SceneObject CopyIcon()
+    {
+        var copy = Runtime.Instantiate(resourceIcon.Owner, resourceIcon.Transform.Parent);
+        copy.Transform.SetAsLastSibling();
+        return copy;
+    }
+
+    private Vector2 ScreenPoint(Vector3 world)
+    {
+        var p = mainCam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Punch()
+    {
+        resourceCountText.Color = FlashColor;
+        resourceCountText.TweenColor(TextColor, FlashSeconds);
+        var icon = resourceIcon.Transform;
+        icon.LocalScale = Vector3.One;
+        punchBack ??= PunchBack;
+        icon.TweenScale(PunchScale, PunchInSeconds).SetEase(Ease.OutCubic).OnComplete(punchBack);
+    }
+
+    private void PunchBack()
+    {
+        var icon = resourceIcon.Transform;
+        icon.LocalScale = new Vector3(PunchScale);
+        icon.TweenScale(1f, PunchOutSeconds).SetEase(Ease.OutBack, PunchOvershoot);
+    }
+
+    // Counts stop at the 32-bit limits instead of wrapping round to the other sign.
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    private void ShowCount()
+    {
+        if (countShown && shownCount == resourceCount) return;
+        shownCount = resourceCount;
+        countShown = true;
+        resourceCountText.Text = resourceCount.ToString();
+    }
+}
