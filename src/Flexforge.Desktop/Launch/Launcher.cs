@@ -32,7 +32,9 @@ public static class Launcher
         }
         catch (Exception e)
         {
-            console.Error.WriteLine($"flexforge: stopped by an unexpected error (progress was saved): {e}");
+            // A fault in the game itself, not in how it was started. A running game was shut down (saving what
+            // it could) on the way out of Play; the trace is for the bug report.
+            console.Error.WriteLine($"flexforge: stopped by an unexpected error: {e}");
             return ExitFailed;
         }
     }
@@ -78,6 +80,7 @@ public static class Launcher
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
             catchComponentErrors: true, screenWidth: width, screenHeight: height);
         runtime.Notice += console.Error.WriteLine;
+        FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;
     }
 
