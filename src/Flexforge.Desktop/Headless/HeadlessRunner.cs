@@ -54,6 +54,7 @@ public sealed class HeadlessRunner
     {
         if (!_script!.BeforeFrame(_step)) return false;
         _runtime.Step(_step);
+        StartupMark.FirstFrameDone();
         return true;
     }
 
@@ -63,5 +64,6 @@ public sealed class HeadlessRunner
     {
         _script?.BeforeFrame(_step);
         _runtime.Step(_step);
+        StartupMark.FirstFrameDone();
     }
 }

@@ -89,6 +89,7 @@ public sealed class WindowHost : IDisposable
             bool last = frames is { } n && frame >= n;
             string? capture = last ? screenshotPath : null;
             if (!RunFrame(runtime, script, capture, dataDir)) saved = false;
+            if (frame == 1) StartupMark.FirstFrameDone();
             if (last) break;
         }
         _mouse.Release(runtime.Input);

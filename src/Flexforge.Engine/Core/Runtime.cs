@@ -53,6 +53,12 @@ public sealed class Runtime
     public UiSystem Ui { get; }
     public GraphicsSystem Graphics { get; }
     public CameraSystem Cameras { get; }
+
+    private GizmoSystem? _gizmos;
+
+    /// <summary>The editor's gizmo pass; it records only while the host's gizmo overlay is on.</summary>
+    public GizmoSystem Gizmos => _gizmos ??= new GizmoSystem(this);
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Build index of the scene loaded last, or -1 before any.</summary>
@@ -69,6 +75,9 @@ public sealed class Runtime
 
     /// <summary>The objects at the root of the scene graph, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Scene objects made since the runtime started (the benchmark tells frames that create objects).</summary>
+    public long CreatedObjectCount { get; internal set; }
 
     /// <summary>Number of live components (for soak tests).</summary>
     public int LiveComponentCount => Lifecycle.LiveComponentCount;

@@ -20,6 +20,7 @@ public sealed class SceneObject
     public SceneObject(Runtime runtime, string name, Transform? parent = null)
     {
         Runtime = runtime;
+        runtime.CreatedObjectCount++;
         Name = name;
         Transform = new Transform(this);
         IsLive = parent?.Owner.IsLive ?? !runtime.IsBuilding;

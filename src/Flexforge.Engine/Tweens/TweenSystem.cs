@@ -46,8 +46,12 @@ public sealed class TweenSystem
         for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].Target == target) _tweens[i].Kill();
     }
 
+    /// <summary>Tweens made since the runtime started.</summary>
+    public long CreatedCount { get; private set; }
+
     private Tween Add(Tween tween)
     {
+        CreatedCount++;
         tween.CreatedFrame = _runtime.Time.FrameCount;
         _tweens.Add(tween);
         return tween;

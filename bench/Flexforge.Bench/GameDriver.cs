@@ -1,0 +1,65 @@
+using System.Numerics;
+using Flexforge.Engine;
+using Flexforge.Game;
+
+namespace Flexforge.Bench;
+
+/// <summary>Makes a game runtime on preset stored settings and feeds it taps and presses as a player would.</summary>
+public sealed class GameDriver
+{
+    private long _releaseFrame = -1;
+
+    public GameDriver(IEnumerable<KeyValuePair<string, int>> settings, int scene = 0, ulong seed = 7)
+    {
+        Runtime = GameBuild.CreateRuntime(new MemorySettings(settings), seed);
+        Runtime.LoadSceneNow(scene);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The centre of the screen, over the touch surface and clear of the buttons.</summary>
+    public Vector2 Centre => new(Runtime.Display.ScreenWidth * 0.5f, Runtime.Display.ScreenHeight * 0.55f);
+
+    /// <summary>Presses down now; the release goes in on the next frame.</summary>
+    public void Tap(long frame, Vector2? pixel = null)
+    {
+        var p = pixel ?? Centre;
+        Runtime.Input.QueuePointerDown(p);
+        _releasePixel = p;
+        _releaseFrame = frame + 1;
+    }
+
+    private Vector2 _releasePixel;
+
+    /// <summary>Call once per frame before the step, so pending releases go in.</summary>
+    public void BeforeFrame(long frame)
+    {
+        if (frame == _releaseFrame)
+        {
+            Runtime.Input.QueuePointerUp(_releasePixel);
+            _releaseFrame = -1;
+        }
+    }
+
+    /// <summary>Taps a named control when a player could; returns whether it did.</summary>
+    public bool Press(string control, long frame)
+    {
+        var obj = Runtime.FindByTag(control);
+        if (obj is null || !Runtime.Ui.TryGetPressPoint(obj, out var pixel, out _)) return false;
+        Tap(frame, pixel);
+        return true;
+    }
+
+    /// <summary>Steps whole frames (set-up outside the measured window).</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(HeadlessMeasure.Step);
+    }
+
+    public static Dictionary<string, int> PastTutorial(params (string Key, int Value)[] extra)
+    {
+        var d = new Dictionary<string, int> { ["n_InTutorial"] = 2, ["n_cumulativeStages"] = 1 };
+        foreach (var (k, v) in extra) d[k] = v;
+        return d;
+    }
+}
