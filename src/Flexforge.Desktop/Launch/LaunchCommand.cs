@@ -79,6 +79,10 @@ public static class LaunchCommand
             if (option is VersionOption version) version.Action = new PrintVersion();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new LaunchError($"{result.Errors[0].Message} (see --help)");
+        // A repeated option whose last copy lacks its value ("--fps 30 --fps") parses without an error.
+        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot })
+            if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
+                throw new LaunchError($"{option.Name} is given more than once (see --help)");
         if (result.Action is not null)
         {
             // --help or --version: no run, just the answer.

@@ -80,6 +80,7 @@ public static class Launcher
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
             catchComponentErrors: true, screenWidth: width, screenHeight: height);
         runtime.Notice += console.Error.WriteLine;
+        FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;
     }
 

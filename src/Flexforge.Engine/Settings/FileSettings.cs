@@ -107,6 +107,12 @@ public sealed class FileSettings : IStoredSettings
     /// <summary>True while changes wait to be written.</summary>
     public bool HasPendingChanges => _dirty;
 
+    /// <summary>
+    /// Raised after each flush that reached the disk, with the values it wrote (the crash tests log them to
+    /// know what every save held). Not raised for a failed flush.
+    /// </summary>
+    public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Flushed;
+
     public void OnFrameEnd(double realSeconds)
     {
         if (realSeconds < _lastFlushAt) _lastFlushAt = realSeconds; // the clock restarted (a new runtime)
@@ -177,6 +183,7 @@ public sealed class FileSettings : IStoredSettings
             _failing = false;
             _notify($"Settings saved again to {FilePath}.");
         }
+        Flushed?.Invoke(Snapshot());
         return true;
     }
 
