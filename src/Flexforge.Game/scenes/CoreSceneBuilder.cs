@@ -399,7 +399,8 @@ public static class CoreSceneBuilder
             c.Mode = CanvasMode.Screen;
             c.SortOrder = sortOrder;
         });
-        obj.AddComponent<RectTransform>();
+        // The root's rectangle is the whole reference size; its children lay out inside it.
+        obj.AddComponent<RectTransform>().Stretch();
         return obj;
     }
 
