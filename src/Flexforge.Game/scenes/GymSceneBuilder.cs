@@ -1,7 +1,170 @@
+using System.Numerics;
+using Flexforge.Engine;
+
 namespace Flexforge.Game;
 
-/// <summary>Builds the gym part of the game scene. Placeholder: the gym's engineer fills it in.</summary>
+/// <summary>
+/// Builds the gym of the game scene: the floor and the growing platform with its standing points, the
+/// athlete templates, the spectators, the gym's managers, and the gym's user interface with the upgrade
+/// buttons and the merge button, wired as the gym expects.
+/// </summary>
 public static class GymSceneBuilder
 {
-    public static void Build(MainSceneContext ctx) { }
+    // ---- Designer values: every number of the gym lives here. ----
+
+    // Upgrade buttons, all paid with money. costs[i] buys level i + 1.
+    public const int SportsmanLevelCount = 40;
+    public const double SportsmanBaseCost = 10;
+    public const double SportsmanCostGrowth = 1.2;
+    public static readonly int[] SportsmanCosts = GrowingCosts(SportsmanLevelCount, SportsmanBaseCost, SportsmanCostGrowth);
+    public static readonly int[] PlatformCosts = { 40, 100, 220, 450, 900, 1700, 3200 };
+    public static readonly int[] IncomeCosts = { 30, 75, 160, 320, 600, 1100, 2000, 3600, 6400 };
+    public const ResourceType UpgradeResource = ResourceType.Money;
+
+    // The upgrade panel: shown when the level loads and kept at the start of the game.
+    public const bool ShowUpgradesOnLevelLoad = true;
+    public const bool HideUpgradesAtGameStart = false;
+
+    // Athletes by level: base income, seconds between payments, shortest time between counted taps,
+    // energy bar speed, seconds between energy ticks (0: every frame).
+    public static readonly int[] BaseMoneyIncome = { 1, 3, 8, 20, 50 };
+    public const float AutoProductionDelay = 2.0f;
+    public const float ManualProductionDelay = 0.25f;
+    public const int BarIncreaseValue = 1;
+    public const float EnergySpawnDelay = 0f;
+
+    // Training speed: the resting "AnimSpeed" of the curl and its cap.
+    public const float CurlAnimationSpeed = 1.0f;
+    public const float MaxCurlAnimSpeed = 2.5f;
+
+    // Energy drink: seconds of flight, height of the arc, half-width of its random spread.
+    public const float DrinkJumpDuration = 0.8f;
+    public const float DrinkBaseJumpHeight = 2.0f;
+    public const float DrinkJumpRandomization = 0.5f;
+
+    // Platform: 18 standing points in container order, the order new athletes fill them. The base piece
+    // opens the two centre-front points; every later piece opens the next two, front row first.
+    public const int StartingPlatformLevel = 0;
+    public const int StartingOpenPoints = 2;
+    public const int PointsPerPiece = 2;
+    public const int PlatformPieceCount = 9;
+    private const float PointHeight = 0.2f;
+    public static readonly Vector3[] StandingPoints =
+    {
+        new(-1f, PointHeight, -3f), new(1f, PointHeight, -3f),
+        new(-3f, PointHeight, -3f), new(3f, PointHeight, -3f),
+        new(-1f, PointHeight, -1f), new(1f, PointHeight, -1f),
+        new(-3f, PointHeight, -1f), new(3f, PointHeight, -1f),
+        new(-1f, PointHeight, 1f), new(1f, PointHeight, 1f),
+        new(-3f, PointHeight, 1f), new(3f, PointHeight, 1f),
+        new(-1f, PointHeight, 3f), new(1f, PointHeight, 3f),
+        new(-3f, PointHeight, 3f), new(3f, PointHeight, 3f),
+        new(-1f, PointHeight, 5f), new(1f, PointHeight, 5f),
+    };
+
+    // Spectators (x, z) around the sides and the back of the platform, inside the gym camera's view.
+    private static readonly Vector2[] SpectatorSpots =
+    {
+        new(-5.3f, 0.5f), new(-5.3f, 3.5f), new(5.3f, 0.5f), new(5.3f, 3.5f),
+        new(-4.5f, 7.4f), new(-2.7f, 7.6f), new(-0.9f, 7.7f), new(0.9f, 7.7f), new(2.7f, 7.6f), new(4.5f, 7.4f),
+    };
+
+    // The gym's user interface, in canvas units from the canvas centre. The battle button of the arena
+    // goes at (-241, -535), so that place stays free.
+    public const int GymCanvasSortOrder = 10;
+    public static readonly Vector2 AthleteButtonPosition = new(0f, -750f);
+    public static readonly Vector2 PlatformButtonPosition = new(-320f, -750f);
+    public static readonly Vector2 IncomeButtonPosition = new(320f, -750f);
+    public static readonly Vector2 MergeButtonPosition = new(265f, -553f);
+    public static readonly Vector2 BattleButtonPosition = new(-241f, -535f);
+    private const string AthleteTitle = "NEW ATHLETE";
+    private const string PlatformTitle = "PLATFORM";
+    private const string IncomeTitle = "INCOME";
+    private const string MergeText = "MERGE";
+    private const string AthleteIcon = "athlete";
+    private const string PlatformIcon = "platform";
+    private const string IncomeIcon = "income";
+    private static readonly Color AthleteFace = new(0.20f, 0.66f, 0.32f, 1f);
+    private static readonly Color PlatformFace = new(0.22f, 0.45f, 0.85f, 1f);
+    private static readonly Color IncomeFace = new(0.88f, 0.62f, 0.12f, 1f);
+
+    public static void Build(MainSceneContext ctx)
+    {
+        var rt = ctx.Runtime;
+        ctx.Gym ??= new SceneObject(rt, "Gym");
+        var gym = ctx.Gym.Transform;
+        var palette = new ToonPalette();
+
+        var platform = PlatformModel.Build(rt, palette, gym, StandingPoints, StartingOpenPoints, PointsPerPiece,
+            PlatformPieceCount, StartingPlatformLevel);
+        var holder = BuildAthletes(rt, palette, gym);
+        SpectatorModel.Build(rt, palette, gym, SpectatorSpots);
+
+        var managers = new SceneObject(rt, "GymManagers");
+        managers.AddComponent<MergeManager>();
+        managers.AddComponent<Save>();
+        managers.AddComponent<CurrencyController>();
+
+        BuildUserInterface(ctx, holder, platform);
+    }
+
+    private static SportsmanHolder BuildAthletes(Runtime rt, ToonPalette palette, Transform gym)
+    {
+        var curl = CurlClip.CreateController();
+        var drink = DrinkModel.Template(palette, DrinkJumpDuration, DrinkBaseJumpHeight, DrinkJumpRandomization);
+        var holder = new SceneObject(rt, "Athletes", gym).AddComponent<SportsmanHolder>();
+        var lists = new[]
+        {
+            holder.Level0Templates, holder.Level1Templates, holder.Level2Templates, holder.Level3Templates,
+            holder.Level4Templates,
+        };
+        for (int level = 0; level < lists.Length; level++)
+        {
+            var tuning = new AthleteTuning(level, BaseMoneyIncome[level], AutoProductionDelay, ManualProductionDelay,
+                BarIncreaseValue, EnergySpawnDelay, CurlAnimationSpeed, MaxCurlAnimSpeed);
+            for (int look = 0; look < AthleteLook.LooksPerLevel; look++)
+                lists[level].Add(AthleteModel.Template(palette, curl, tuning, look, drink));
+        }
+        return holder;
+    }
+
+    private static void BuildUserInterface(MainSceneContext ctx, SportsmanHolder holder, PlatformManager platform)
+    {
+        var rt = ctx.Runtime;
+        var canvas = GymPanel.CreateCanvas(rt, GymCanvasSortOrder);
+        ctx.GymCanvas = canvas;
+        var panel = GymPanel.CreateUpgradePanel(rt, canvas.Transform);
+        ctx.UpgradePanel = panel;
+
+        var athlete = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Athlete, UpgradeType.Sportsman,
+            UpgradeResource, SportsmanCosts, AthleteTitle, AthleteIcon, AthleteFace, AthleteButtonPosition);
+        var platformButton = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Platform, UpgradeType.Platform,
+            UpgradeResource, PlatformCosts, PlatformTitle, PlatformIcon, PlatformFace, PlatformButtonPosition);
+        var income = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income,
+            UpgradeResource, IncomeCosts, IncomeTitle, IncomeIcon, IncomeFace, IncomeButtonPosition);
+        var sparkles = income.Owner.AddComponent<IncomeEffect>(e => e.effect = SparkleEffect.Template());
+
+        // Wired before each button's own purchase, which the button adds when it starts.
+        athlete.GetComponent<Button>()!.AddClickListener(holder.SportmsmanButtonHandler);
+        platformButton.GetComponent<Button>()!.AddClickListener(platform.UpgradePlatform);
+        income.GetComponent<Button>()!.AddClickListener(sparkles.InstantiateEffect);
+
+        panel.AddComponent<UpgradeManager>(m =>
+        {
+            m.showOnLevelLoad = ShowUpgradesOnLevelLoad;
+            m.hideAtGameStart = HideUpgradesAtGameStart;
+        });
+
+        var merge = GymPanel.AddMergeButton(rt, canvas.Transform, ControlNames.Merge, MergeText, MergeButtonPosition);
+        var gymCanvas = canvas.AddComponent<GymCanvasManager>(g => g.MergeButton = merge);
+        merge.AddClickListener(gymCanvas.MergeButtonClickedEventHandler);
+    }
+
+    /// <summary>round(base × growth^i) for i = 0 .. count − 1.</summary>
+    public static int[] GrowingCosts(int count, double baseCost, double growth)
+    {
+        var costs = new int[count];
+        for (int i = 0; i < count; i++) costs[i] = (int)Math.Round(baseCost * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
+        return costs;
+    }
 }

@@ -27,6 +27,12 @@ public sealed class MainSceneContext
     /// <summary>The gym's user interface (upgrade and merge buttons).</summary>
     public SceneObject GymCanvas { get; set; } = null!;
 
+    /// <summary>
+    /// The gym's upgrade panel, the object of the upgrade manager: an upgrade button of another section (the
+    /// battle button's fight upgrade) goes below it, so that the manager finds it by its type.
+    /// </summary>
+    public SceneObject UpgradePanel { get; set; } = null!;
+
     /// <summary>Root of the arena section in the world.</summary>
     public SceneObject Arena { get; set; } = null!;
 

@@ -15,12 +15,37 @@ public static class StateReport
         WriteCount(json, "money", ResourceType.Money);
         WriteCount(json, "energy", ResourceType.Energy);
         WriteCount(json, "gold", ResourceType.Gold);
-        json.WriteNull("athletes");
-        json.WriteNull("platformLevel");
+        WriteAthletes(json);
+        WritePlatformLevel(json);
         json.WriteNull("victories");
         json.WriteNull("section");
         json.WriteNumber("time", runtime.Time.Now);
         json.WriteEndObject();
+    }
+
+    // Five counts, levels 0 to 4, from the merge manager's level lists; null where the scene has no gym.
+    private static void WriteAthletes(Utf8JsonWriter json)
+    {
+        var merge = MergeManager.instance;
+        if (merge is null || merge.IsDestroyed)
+        {
+            json.WriteNull("athletes");
+            return;
+        }
+        json.WriteStartArray("athletes");
+        json.WriteNumberValue(merge.Level0Sportsman.Count);
+        json.WriteNumberValue(merge.Level1Sportsman.Count);
+        json.WriteNumberValue(merge.Level2Sportsman.Count);
+        json.WriteNumberValue(merge.Level3Sportsman.Count);
+        json.WriteNumberValue(merge.Level4Sportsman.Count);
+        json.WriteEndArray();
+    }
+
+    private static void WritePlatformLevel(Utf8JsonWriter json)
+    {
+        var platform = PlatformManager.instance;
+        if (platform is null || platform.IsDestroyed) json.WriteNull("platformLevel");
+        else json.WriteNumber("platformLevel", platform.PlatformLevel);
     }
 
     // The live count of a counter, or null where the scene has none.

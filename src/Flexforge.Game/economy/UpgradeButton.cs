@@ -1,0 +1,126 @@
+using Flexforge.Engine;
+
+namespace Flexforge.Game;
+
+/// <summary>
+/// Sells the successive levels of one upgrade for one resource: shows the next price, can be pressed only
+/// while the counter covers it, spends it, raises and stores the level, and tells listeners.
+/// What a purchase does in the gym is wired to the same click by the scene.
+/// </summary>
+public sealed class UpgradeButton : Component
+{
+    public delegate void UpgradeButtonDelegate(int currentUpgradeLevel);
+
+    public const string MaxText = "MAX";
+    public const string UpgradePlatformText = "UPGRADE PLATFORM";
+
+    private const float DimmedAlpha = 0.5f;
+
+    public UpgradeType upgradeType;
+    public ResourceType resourceType;
+
+    /// <summary>costs[i] is the price of going from level i to level i + 1.</summary>
+    public int[] costs = Array.Empty<int>();
+
+    public bool canAfford;
+    public TextLabel costText = null!;
+    public string saveName = "";
+
+    /// <summary>Levels bought so far; 0 when none.</summary>
+    public int upgradeLevel;
+
+    public ResourceController resource = null!;
+
+    public event UpgradeButtonDelegate? UpgradeLeveledUpEvent;
+
+    public Button button = null!;
+
+    // The price label is rebuilt only when the price changes (money changes many times a second).
+    private int shownPrice = -1;
+    private ResourceController.ResourceChangedDelegate? onResourceChanged;
+
+    protected override void OnCreate()
+    {
+        saveName = "n_" + upgradeType + "level";
+        // A negative stored level was never written by the game; read it as none bought.
+        upgradeLevel = Math.Max(0, Settings.GetInt(saveName, 0));
+        button = GetComponent<Button>()!;
+    }
+
+    protected override void OnStart()
+    {
+        resource = ResourceManager.instance!.GetResource(resourceType)!;
+        button.AddClickListener(OnButtonPressed);
+        UpdateState();
+        onResourceChanged = OnResourceChanged;
+        resource.ResourceChangedEvent += onResourceChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onResourceChanged is not null && resource is not null) resource.ResourceChangedEvent -= onResourceChanged;
+    }
+
+    public int GetUpgradeLevel() => upgradeLevel;
+
+    /// <summary>Refreshes the label, the interactable flag, <see cref="canAfford"/> and the label's alpha.</summary>
+    public void UpdateState()
+    {
+        if (upgradeType == UpgradeType.Sportsman && PlatformManager.instance is { } platform && platform.IsCapacityFull())
+        {
+            button.Interactable = false;
+            ShowText(UpgradePlatformText);
+            return;
+        }
+        if (upgradeLevel < costs.Length)
+        {
+            int price = costs[upgradeLevel];
+            ShowPrice(price);
+            canAfford = resource.GetResource() >= price;
+            button.Interactable = canAfford;
+        }
+        else
+        {
+            button.Interactable = false;
+            ShowText(MaxText);
+        }
+        costText.Color = costText.Color.WithAlpha(button.Interactable ? 1f : DimmedAlpha);
+    }
+
+    /// <summary>Back to level 0, stored at once. Only a bound button calls it.</summary>
+    public void ResetButton()
+    {
+        upgradeLevel = 0;
+        UpdateState();
+        Settings.SetInt(saveName, 0);
+    }
+
+    private void OnButtonPressed()
+    {
+        resource.ResourceChangedEvent -= onResourceChanged;
+        if (upgradeLevel < costs.Length && resource.SpendResource(costs[upgradeLevel]))
+        {
+            upgradeLevel++;
+            UpdateState();
+            Haptics.LightImpact();
+            Settings.SetInt(saveName, upgradeLevel);
+            UpgradeLeveledUpEvent?.Invoke(upgradeLevel);
+        }
+        resource.ResourceChangedEvent += onResourceChanged;
+    }
+
+    private void OnResourceChanged(int oldCurrency, int newCurrency) => UpdateState();
+
+    private void ShowPrice(int price)
+    {
+        if (price == shownPrice) return;
+        shownPrice = price;
+        costText.Text = price.ToString();
+    }
+
+    private void ShowText(string text)
+    {
+        shownPrice = -1;
+        if (costText.Text != text) costText.Text = text;
+    }
+}
