@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _all = new();
     private readonly List<Component> _startQueue = new();
     private bool _needsCompact;
+    private int _iterating; // compaction waits while a step loop walks _all
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -109,7 +110,8 @@ internal sealed class Lifecycle
         {
             var c = _startQueue[i];
             c.IsStartQueued = false;
-            if (c.IsStarted || c.IsTornDown || !c.IsActiveAndEnabled) continue;
+            // An object doomed in its creation step (a duplicate manager) never starts.
+            if (c.IsStarted || c.IsTornDown || !c.IsActiveAndEnabled || c.Owner.IsDestroyPending) continue;
             c.IsStarted = true;
             Guard(c, static x => x.OnStart());
         }
@@ -118,26 +120,38 @@ internal sealed class Lifecycle
 
     public void RunUpdates()
     {
+        // Components created during the loop wait for the next frame (they have not started yet anyway).
         int count = _all.Count;
-        for (int i = 0; i < count; i++)
+        _iterating++;
+        try
         {
-            var c = _all[i];
-            if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-            try { c.OnUpdate(); }
-            catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
+            for (int i = 0; i < count; i++)
+            {
+                var c = _all[i];
+                if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+                try { c.OnUpdate(); }
+                catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
+            }
         }
+        finally { _iterating--; }
     }
 
     public void RunLateUpdates()
     {
+        // Components created during the loop wait for the next frame (they have not started yet anyway).
         int count = _all.Count;
-        for (int i = 0; i < count; i++)
+        _iterating++;
+        try
         {
-            var c = _all[i];
-            if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-            try { c.OnLateUpdate(); }
-            catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
+            for (int i = 0; i < count; i++)
+            {
+                var c = _all[i];
+                if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+                try { c.OnLateUpdate(); }
+                catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
+            }
         }
+        finally { _iterating--; }
     }
 
     /// <summary>Disables and destroys a whole tree now; the caller detaches it.</summary>
@@ -166,7 +180,7 @@ internal sealed class Lifecycle
 
     public void CompactIfNeeded()
     {
-        if (!_needsCompact) return;
+        if (!_needsCompact || _iterating > 0) return;
         _needsCompact = false;
         _all.RemoveAll(static c => c.IsTornDown);
         for (int i = 0; i < _all.Count; i++) _all[i].UpdateIndex = i;

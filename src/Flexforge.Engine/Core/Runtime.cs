@@ -12,6 +12,7 @@ public sealed class Runtime
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroy = new();
     private readonly List<SceneObject> _destroyBuffer = new();
+    private readonly List<SceneObject> _built = new();
     private int _buildDepth;
     private int _pendingSceneLoad = -1;
     private bool _shutDown;
@@ -111,13 +112,14 @@ public sealed class Runtime
         _pendingSceneLoad = -1;
         UnloadScene(keepSurvivors: true);
         ActiveSceneIndex = index;
-        var before = new HashSet<SceneObject>(_roots);
-        _buildDepth++;
-        try { Scenes[index].Build(this); }
-        finally { _buildDepth--; }
-        var fresh = new List<SceneObject>();
-        foreach (var r in _roots) if (!before.Contains(r) && !r.IsLive) fresh.Add(r);
-        foreach (var r in fresh) r.MakeLive();
+        BeginBuild();
+        bool built = false;
+        try
+        {
+            Scenes[index].Build(this);
+            built = true;
+        }
+        finally { EndBuild(built); }
     }
 
     /// <summary>Loads a scene at the end of the current frame, replacing the current one.</summary>
@@ -139,33 +141,33 @@ public sealed class Runtime
     /// <summary>Builds a copy of a template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        SceneObject root;
-        _buildDepth++;
+        BeginBuild();
+        bool built = false;
         try
         {
-            root = prefab.Build(this);
+            var root = prefab.Build(this);
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
+            built = true;
+            return root;
         }
-        finally { _buildDepth--; }
-        GoLive(root);
-        return root;
+        finally { EndBuild(built); }
     }
 
     /// <summary>Builds a copy of a template under a parent, at the template's own local placement.</summary>
     public SceneObject Instantiate(Prefab prefab, Transform? parent = null)
     {
-        SceneObject root;
-        _buildDepth++;
+        BeginBuild();
+        bool built = false;
         try
         {
-            root = prefab.Build(this);
+            var root = prefab.Build(this);
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
+            built = true;
+            return root;
         }
-        finally { _buildDepth--; }
-        GoLive(root);
-        return root;
+        finally { EndBuild(built); }
     }
 
     /// <summary>
@@ -175,21 +177,21 @@ public sealed class Runtime
     public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepLocalPlacement = true)
     {
         var map = new CloneMap();
-        SceneObject copy;
-        _buildDepth++;
+        BeginBuild();
+        bool built = false;
         try
         {
-            copy = CloneTree(original, parent ?? original.Transform.Parent, map);
+            var copy = CloneTree(original, parent ?? original.Transform.Parent, map);
             if (!keepLocalPlacement)
             {
                 copy.Transform.Position = original.Transform.Position;
                 copy.Transform.Rotation = original.Transform.Rotation;
             }
             copy.ForEachInHierarchy(o => { foreach (var c in o.Components) c.RemapReferences(map); });
+            built = true;
+            return copy;
         }
-        finally { _buildDepth--; }
-        GoLive(copy);
-        return copy;
+        finally { EndBuild(built); }
     }
 
     private SceneObject CloneTree(SceneObject original, Transform? parent, CloneMap map)
@@ -212,11 +214,28 @@ public sealed class Runtime
         return copy;
     }
 
-    private void GoLive(SceneObject root)
+    private void BeginBuild() => _buildDepth++;
+
+    /// <summary>Objects made while a build runs wait for it; the outermost build brings them live.</summary>
+    internal void NoteBuilt(SceneObject obj) => _built.Add(obj);
+
+    /// <summary>
+    /// Ends a build. The outermost one brings every object made during it live as one batch: all creation
+    /// steps, then all enable steps, once the placement is final. A build that failed leaves nothing behind.
+    /// </summary>
+    private void EndBuild(bool succeeded)
     {
-        if (IsBuilding) return; // the outer build brings it live
-        var parent = root.Transform.Parent;
-        if (parent is null || parent.Owner.IsLive) root.MakeLive();
+        if (--_buildDepth > 0) return;
+        var batch = new List<SceneObject>(_built.Count);
+        foreach (var o in _built) if (!o.IsDestroyed && !o.IsLive) batch.Add(o);
+        _built.Clear();
+        if (!succeeded)
+        {
+            foreach (var o in batch) if (!o.IsDestroyed) DestroyNow(o);
+            return;
+        }
+        foreach (var o in batch) o.MarkLive();
+        Lifecycle.BringUpObjects(batch);
     }
 
     /// <summary>Requests destruction of an object at the end of the frame, or after a delay in scaled time.</summary>

@@ -14,8 +14,8 @@ public sealed class SceneObject
     private bool _activeInHierarchy = true;
 
     /// <summary>
-    /// Makes an object. Under a live parent, or outside any scene or prefab build, it is live at once;
-    /// inside a build it goes live with the rest of the build.
+    /// Makes an object. Outside any scene or prefab build it is live at once; inside a build (even under a
+    /// live parent) it goes live with the rest of the build, when the build is placed and complete.
     /// </summary>
     public SceneObject(Runtime runtime, string name, Transform? parent = null)
     {
@@ -23,7 +23,8 @@ public sealed class SceneObject
         runtime.CreatedObjectCount++;
         Name = name;
         Transform = new Transform(this);
-        IsLive = parent?.Owner.IsLive ?? !runtime.IsBuilding;
+        IsLive = !runtime.IsBuilding;
+        if (!IsLive) runtime.NoteBuilt(this);
         if (parent is not null) Transform.SetParent(parent, keepWorldPosition: false);
         else runtime.AddRoot(this);
         RefreshActiveInHierarchy();
@@ -158,20 +159,13 @@ public sealed class SceneObject
     {
         var parent = Transform.Parent;
         if (parent is null) Runtime.AddRoot(this); else Runtime.RemoveRoot(this);
-        if (parent is not null && parent.Owner.IsLive && !IsLive) { MakeLive(); return; }
         RefreshActiveInHierarchy();
         if (IsLive && wasActiveInHierarchy != _activeInHierarchy)
             Runtime.Lifecycle.HierarchyActivityChanged(this, _activeInHierarchy);
     }
 
-    /// <summary>Brings a built tree into the running world and runs its creation and enable steps.</summary>
-    internal void MakeLive()
-    {
-        var batch = new List<SceneObject>();
-        ForEachInHierarchy(o => { if (!o.IsLive) { o.IsLive = true; batch.Add(o); } });
-        RefreshActiveInHierarchy();
-        Runtime.Lifecycle.BringUpObjects(batch);
-    }
+    /// <summary>Joins the running world; the runtime then runs the creation and enable steps of its batch.</summary>
+    internal void MarkLive() => IsLive = true;
 
     internal void RefreshActiveInHierarchy()
     {

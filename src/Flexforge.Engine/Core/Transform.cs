@@ -137,7 +137,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        Owner.OnParentChanged(wasActive);
+        MarkDirty();
 
         if (keepWorldPosition)
         {
@@ -149,7 +149,8 @@ public sealed class Transform
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
-        MarkDirty();
+        // Enable or disable steps that the move causes see the final placement.
+        Owner.OnParentChanged(wasActive);
     }
 
     /// <summary>Moves this transform to the end of its parent's children.</summary>
