@@ -51,6 +51,7 @@ public sealed class FileSettings : IStoredSettings
 
     private string TempPath => FilePath + ".tmp";
     private string BackupPath => FilePath + ".bak";
+    private string BackupTempPath => FilePath + ".bak.tmp";
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/>, creating the folder when missing. <paramref name="notify"/>
@@ -69,6 +70,7 @@ public sealed class FileSettings : IStoredSettings
 
         // A temporary file left by a crash mid-flush was never committed; the next flush writes a new one.
         TryDelete(files, main + ".tmp");
+        TryDelete(files, main + ".bak.tmp");
 
         var loaded = SettingsRecovery.Run(main, main + ".bak", files, DateTime.UtcNow);
         if (loaded.Notice != null) notify(loaded.Notice);
@@ -152,7 +154,9 @@ public sealed class FileSettings : IStoredSettings
             step = "keeping settings.json.bak";
             try
             {
-                _files.Copy(FilePath, BackupPath);
+                // Copied beside it and renamed over it, so a crash mid-copy never leaves a torn backup.
+                _files.Copy(FilePath, BackupTempPath);
+                _files.Move(BackupTempPath, BackupPath, overwrite: true);
             }
             catch (FileNotFoundException)
             {
@@ -168,6 +172,7 @@ public sealed class FileSettings : IStoredSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(_files, TempPath);
+            TryDelete(_files, BackupTempPath);
             if (!_failing)
             {
                 _failing = true;

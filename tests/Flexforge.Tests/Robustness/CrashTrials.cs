@@ -120,6 +120,7 @@ internal sealed class CrashTrials : IDisposable
             Fail($"settings.json does not parse: {problem}");
         string backup = main + ".bak";
         bool tornBackup = File.Exists(backup) && SavedProgress.ParseStrict(backup, out _) is null;
+        if (tornBackup) Fail("settings.json.bak does not parse: the next damage to settings.json would lose everything");
 
         var (values, notices) = SavedProgress.ReadAsNextStart(dir);
         if (notices.Count > 0) Fail($"the next start would have to repair the folder: {notices[0]}");
@@ -142,11 +143,9 @@ internal sealed class CrashTrials : IDisposable
         }
 
         // The kill came before the first save the run did not complete, so what was lost is at most the play
-        // from the save on disk to that one (or to the end of the session).
+        // from the save on disk to that one. With the full run's last save on disk, nothing later was ever saved.
         int firstNotDone = Math.Max(k, onDisk + 1);
-        double killedBefore = endedFirst ? ReferenceSecondsAtSave(onDisk)
-            : firstNotDone < Reference.Count ? Reference[firstNotDone].Time : ReferenceSeconds;
-        double lost = killedBefore - ReferenceSecondsAtSave(onDisk);
+        double lost = firstNotDone < Reference.Count ? Reference[firstNotDone].Time - ReferenceSecondsAtSave(onDisk) : 0;
         return new CrashTrialResult(trial, killAfter, endedFirst, k, onDisk, lost, tornBackup, failure);
     }
 

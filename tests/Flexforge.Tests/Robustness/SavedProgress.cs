@@ -62,10 +62,13 @@ internal static class SavedProgress
     }
 
     /// <summary>Reads a settings file with the store's own strict rules; null when it is not a good file.</summary>
-    public static Dictionary<string, int>? ParseStrict(string path, out string problem)
+    public static Dictionary<string, int>? ParseStrict(string path, out string problem) =>
+        ParseStrict(File.ReadAllBytes(path), out problem);
+
+    public static Dictionary<string, int>? ParseStrict(byte[] file, out string problem)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (SettingsFileFormat.TryRead(File.ReadAllBytes(path), values, out problem)) return values;
+        if (SettingsFileFormat.TryRead(file, values, out problem)) return values;
         return null;
     }
 

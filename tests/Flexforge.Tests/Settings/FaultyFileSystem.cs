@@ -55,7 +55,9 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
 
     public void Move(string source, string destination, bool overwrite)
     {
-        var step = overwrite ? FileStep.Rename : FileStep.SetAside;
+        // Renaming the fresh copy over the backup is part of keeping the backup.
+        var step = destination.EndsWith(".bak", StringComparison.Ordinal) ? FileStep.Copy
+            : overwrite ? FileStep.Rename : FileStep.SetAside;
         Before(step);
         if (FailAt == step) throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
         _disk.Move(source, destination, overwrite);
