@@ -1,8 +1,10 @@
+using Flexforge.Desktop.Rendering;
+
 namespace Flexforge.Desktop.Window;
 
 /// <summary>Picks the renderer the window draws with.</summary>
 public static class FrameRenderers
 {
-    /// <summary>Called once the window (and its GL context) is open.</summary>
-    public static IFrameRenderer Create() => new SkyRenderer();
+    /// <summary>Called once the window (and its GL context) is open; problems (a missing font) go to errors.</summary>
+    public static IFrameRenderer Create(TextWriter errors) => new SceneRenderer(errors);
 }

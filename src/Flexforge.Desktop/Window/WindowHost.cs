@@ -53,7 +53,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
         host.FitOnMonitor();
         host.UpdateView(null);
-        host._renderer = FrameRenderers.Create();
+        host._renderer = FrameRenderers.Create(errors);
         return host;
     }
 

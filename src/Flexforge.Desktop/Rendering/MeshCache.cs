@@ -1,0 +1,83 @@
+using Flexforge.Engine;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Flexforge.Desktop.Rendering;
+
+/// <summary>
+/// The primitive shapes on the GPU, uploaded once after the window opens, and game-made meshes uploaded the
+/// first time they are drawn. The outline offset rides in the tangent attribute.
+/// </summary>
+public sealed unsafe class MeshCache : IDisposable
+{
+    private readonly RlMesh[] _shapes = new RlMesh[(int)MeshShape.Custom];
+    private readonly Dictionary<Mesh, RlMesh> _custom = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Vertices of every shape together (the budget watches it).</summary>
+    public int ShapeVertexCount { get; }
+
+    public MeshCache()
+    {
+        for (int i = 0; i < _shapes.Length; i++)
+        {
+            var geometry = ShapeGeometry.For((MeshShape)i);
+            _shapes[i] = Upload(geometry, indexed: true);
+            ShapeVertexCount += geometry.VertexCount;
+        }
+    }
+
+    public RlMesh Shape(MeshShape shape) => _shapes[(int)shape];
+
+    /// <summary>The uploaded copy of a game-made mesh; false when it has no triangle to draw.</summary>
+    public bool TryGetCustom(Mesh mesh, out RlMesh uploaded)
+    {
+        if (!_custom.TryGetValue(mesh, out uploaded))
+        {
+            var geometry = ShapeGeometry.FromMesh(mesh);
+            uploaded = geometry.Indices.Count == 0 ? default : Upload(geometry, indexed: false);
+            _custom[mesh] = uploaded;
+        }
+        return uploaded.VertexCount > 0;
+    }
+
+    private static RlMesh Upload(ShapeGeometry g, bool indexed)
+    {
+        var indices = g.Indices;
+        int count = indexed ? g.VertexCount : indices.Count;
+        var mesh = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = indices.Count / 3,
+            Vertices = Raylib_cs.Raylib.New<float>((uint)(count * 3)),
+            Normals = Raylib_cs.Raylib.New<float>((uint)(count * 3)),
+            Tangents = Raylib_cs.Raylib.New<float>((uint)(count * 4)),
+            TexCoords = Raylib_cs.Raylib.New<float>((uint)(count * 2)),
+        };
+        for (int v = 0; v < count; v++)
+        {
+            int src = indexed ? v : indices[v];
+            var p = g.Positions[src];
+            var n = g.Normals[src];
+            var o = g.OutlineOffsets[src];
+            mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
+            mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
+            mesh.Tangents[v * 4] = o.X; mesh.Tangents[v * 4 + 1] = o.Y; mesh.Tangents[v * 4 + 2] = o.Z;
+        }
+        if (indexed)
+        {
+            mesh.Indices = Raylib_cs.Raylib.New<ushort>((uint)indices.Count);
+            for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = (ushort)indices[i];
+        }
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _shapes.Length; i++)
+            if (_shapes[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_shapes[i]);
+        foreach (var mesh in _custom.Values)
+            if (mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(mesh);
+        _custom.Clear();
+        Array.Clear(_shapes);
+    }
+}

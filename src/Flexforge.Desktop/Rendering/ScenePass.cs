@@ -1,0 +1,140 @@
+using System.Numerics;
+using Flexforge.Engine;
+using Raylib_cs;
+using EngineMaterial = Flexforge.Engine.Material;
+
+namespace Flexforge.Desktop.Rendering;
+
+/// <summary>
+/// The 3D part of a frame: every enabled renderer through the toon shader, opaque ones first in render-queue
+/// order, then particles, then see-through ones from the back to the front. Outlined renderers draw their
+/// hull first (the back faces of the shape pushed out). The lists are kept from frame to frame, so drawing
+/// allocates nothing.
+/// </summary>
+public sealed class ScenePass
+{
+    // rlgl's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly ToonShader _toon;
+    private readonly MeshCache _meshes;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private EngineMaterial? _fallback;
+
+    public ScenePass(ToonShader toon, MeshCache meshes)
+    {
+        _toon = toon;
+        _meshes = meshes;
+    }
+
+    /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
+    public (int Opaque, int Transparent) LastCounts => (_opaque.Count, _transparent.Count);
+
+    /// <summary>Draws the renderers; the caller has set the camera's matrices, the viewport and the depth test.</summary>
+    public void Draw(Runtime runtime, Engine.Camera camera, in FrameGlobals globals, ParticlePass particles)
+    {
+        Collect(runtime, camera);
+        _toon.SetFrame(globals, camera.Transform.Position);
+
+        Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i], transparent: false);
+
+        // Particle quads face whichever way their cube turned: draw them without culling.
+        particles.Draw(runtime, camera);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i], transparent: true);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void Collect(Runtime runtime, Engine.Camera camera)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var renderers = runtime.Graphics.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var material = r.SharedMaterial ?? Fallback();
+            if (material.IsDestroyed) continue;
+            var item = new DrawItem(r, material,
+                new DrawItemKey(material.RenderQueue, i, Vector3.Dot(r.Transform.Position - eye, forward)));
+            if (SurfaceValues.IsTransparent(material)) _transparent.Add(item); else _opaque.Add(item);
+        }
+        Sort(_opaque, transparent: false);
+        Sort(_transparent, transparent: true);
+    }
+
+    // A renderer without a material draws as a plain white toon surface.
+    private EngineMaterial Fallback() =>
+        _fallback ??= new EngineMaterial(Engine.Shader.Find(Engine.Shader.ToonName) ?? Engine.Shader.Register(Engine.Shader.ToonName, false, 2000));
+
+    /// <summary>
+    /// Opaque: queue order, ties in the order the renderers were enabled. See-through: queue order, then the
+    /// farthest first. Insertion sort: stable, allocation-free and quick on the nearly sorted lists of
+    /// consecutive frames.
+    /// </summary>
+    public static void Sort(List<DrawItem> items, bool transparent)
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && (transparent ? TransparentBefore(x.Key, items[j].Key) : OpaqueBefore(x.Key, items[j].Key)))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = x;
+        }
+    }
+
+    public static bool OpaqueBefore(DrawItemKey a, DrawItemKey b) => a.Queue != b.Queue ? a.Queue < b.Queue : a.Order < b.Order;
+
+    public static bool TransparentBefore(DrawItemKey a, DrawItemKey b) =>
+        a.Queue != b.Queue ? a.Queue < b.Queue : a.Depth != b.Depth ? a.Depth > b.Depth : a.Order < b.Order;
+
+    private void DrawOne(in DrawItem item, bool transparent)
+    {
+        var r = item.Renderer!;
+        Raylib_cs.Mesh mesh;
+        bool custom = r.Shape == MeshShape.Custom;
+        if (custom)
+        {
+            if (r.Mesh is null || !_meshes.TryGetCustom(r.Mesh, out mesh)) return;
+        }
+        else mesh = _meshes.Shape(r.Shape);
+
+        var s = SurfaceValues.Read(item.Material!, r.PropertyBlock, transparent);
+        var model = ViewMath.ForRaylib(r.Transform.LocalToWorld);
+        var material = _toon.Material;
+
+        // Planes have no volume to hull, and a game-made mesh's winding is its own affair.
+        if (s.HasOutline && !custom && r.Shape != MeshShape.Plane)
+        {
+            Rlgl.SetCullFace(CullBack);
+            _toon.SetOutline(s.OutlineWidth, s.OutlineColor);
+            Raylib.DrawMesh(mesh, material, model);
+        }
+        _toon.SetSurface(s);
+        if (custom) Rlgl.DisableBackfaceCulling();
+        else Rlgl.SetCullFace(CullFront);
+        Raylib.DrawMesh(mesh, material, model);
+        if (custom) Rlgl.EnableBackfaceCulling();
+    }
+}
+
+/// <summary>What the draw order looks at: the render queue, the enabling order and the view depth.</summary>
+public readonly record struct DrawItemKey(int Queue, int Order, float Depth);
+
+/// <summary>One renderer to draw this frame with the material it draws with.</summary>
+public readonly record struct DrawItem(Engine.Renderer? Renderer, EngineMaterial? Material, DrawItemKey Key);

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Flexforge.Engine;
+
+namespace Flexforge.Desktop.Rendering;
+
+/// <summary>
+/// Low-poly geometry of the primitive shapes, made once at start-up. Every shape fills the unit cube centred
+/// on its object's origin (box 1 × 1 × 1, sphere of diameter 1, capsule of diameter 0.5 and height 1, cylinder
+/// of diameter 1 and height 1, cone with its base of diameter 1 at y = −0.5 and its tip at y = +0.5, plane of
+/// 1 × 1 lying in x/z facing +y), so an object's scale is its size.
+/// Triangles wind counter-clockwise seen from outside when read in right-handed axes (the usual GL order).
+/// Each vertex also carries an outline offset: the direction that moves every face through it outwards by
+/// one unit, which is what the outline pass pushes the vertex along (smooth even where the normals are hard).
+/// </summary>
+public sealed class ShapeGeometry
+{
+    public const int RoundSlices = 16;
+    public const int SphereRings = 10;
+
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector3> _outline = new();
+    private readonly List<int> _indices = new();
+
+    public int VertexCount => _positions.Count;
+    public IReadOnlyList<Vector3> Positions => _positions;
+    public IReadOnlyList<Vector3> Normals => _normals;
+    public IReadOnlyList<Vector3> OutlineOffsets => _outline;
+    public IReadOnlyList<int> Indices => _indices;
+
+    public static ShapeGeometry For(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => Box(),
+        MeshShape.Sphere => Sphere(),
+        MeshShape.Capsule => Capsule(),
+        MeshShape.Cylinder => Cylinder(),
+        MeshShape.Cone => Cone(),
+        MeshShape.Plane => Plane(),
+        _ => Box(),
+    };
+
+    private int Vertex(Vector3 position, Vector3 normal, Vector3 outline)
+    {
+        _positions.Add(position);
+        _normals.Add(normal);
+        _outline.Add(outline);
+        return _positions.Count - 1;
+    }
+
+    // Orders each triangle so it faces along its vertices' normals, whatever order the generator found.
+    private void Triangle(int a, int b, int c)
+    {
+        var pa = _positions[a];
+        var facing = Vector3.Cross(_positions[b] - pa, _positions[c] - pa);
+        var n = _normals[a] + _normals[b] + _normals[c];
+        if (facing.LengthSquared() < 1e-12f) return; // degenerate (a pole)
+        if (Vector3.Dot(facing, n) < 0) (b, c) = (c, b);
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
+    private void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    /// <summary>The offset that moves two faces with these unit normals outwards by one unit each.</summary>
+    public static Vector3 EdgeOffset(Vector3 n1, Vector3 n2) => (n1 + n2) / (1f + Vector3.Dot(n1, n2));
+
+    public static ShapeGeometry Box()
+    {
+        var g = new ShapeGeometry();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        Span<int> idx = stackalloc int[4];
+        foreach (var n in axes)
+        {
+            // Two axes spanning the face.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            for (int k = 0; k < 4; k++)
+            {
+                float su = k == 0 || k == 3 ? -1 : 1, sv = k < 2 ? -1 : 1;
+                var p = (n + u * su + v * sv) * 0.5f;
+                var corner = new Vector3(MathF.Sign(p.X), MathF.Sign(p.Y), MathF.Sign(p.Z));
+                idx[k] = g.Vertex(p, n, corner);
+            }
+            g.Quad(idx[0], idx[1], idx[2], idx[3]);
+        }
+        return g;
+    }
+
+    public static ShapeGeometry Sphere() => Round(radius: 0.5f, halfGap: 0f);
+
+    public static ShapeGeometry Capsule() => Round(radius: 0.25f, halfGap: 0.25f);
+
+    // A sphere, or a capsule when its two halves are pulled apart by 2 × halfGap along y.
+    private static ShapeGeometry Round(float radius, float halfGap)
+    {
+        var g = new ShapeGeometry();
+        int rings = SphereRings, slices = RoundSlices;
+        var rowStart = new List<int>();
+        for (int i = 0; i <= rings; i++)
+        {
+            bool equator = halfGap > 0 && i == rings / 2;
+            for (int copy = 0; copy < (equator ? 2 : 1); copy++)
+            {
+                float theta = MathF.PI * i / rings;
+                float shift = i < rings / 2 || (equator && copy == 0) ? halfGap : -halfGap;
+                rowStart.Add(g.VertexCount);
+                for (int j = 0; j <= slices; j++)
+                {
+                    float phi = 2f * MathF.PI * j / slices;
+                    var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                    g.Vertex(n * radius + new Vector3(0, shift, 0), n, n);
+                }
+            }
+        }
+        for (int r = 0; r + 1 < rowStart.Count; r++)
+        for (int j = 0; j < slices; j++)
+        {
+            int a = rowStart[r] + j, b = a + 1, c = rowStart[r + 1] + j + 1, d = rowStart[r + 1] + j;
+            g.Quad(a, b, c, d);
+        }
+        return g;
+    }
+
+    public static ShapeGeometry Cylinder()
+    {
+        var g = new ShapeGeometry();
+        int slices = RoundSlices;
+        for (int j = 0; j < slices; j++)
+        {
+            var r0 = Radial(j, slices);
+            var r1 = Radial(j + 1, slices);
+            int a = g.Vertex(r0 * 0.5f + new Vector3(0, -0.5f, 0), r0, r0 - Vector3.UnitY);
+            int b = g.Vertex(r1 * 0.5f + new Vector3(0, -0.5f, 0), r1, r1 - Vector3.UnitY);
+            int c = g.Vertex(r1 * 0.5f + new Vector3(0, 0.5f, 0), r1, r1 + Vector3.UnitY);
+            int d = g.Vertex(r0 * 0.5f + new Vector3(0, 0.5f, 0), r0, r0 + Vector3.UnitY);
+            g.Quad(a, b, c, d);
+        }
+        g.Cap(0.5f, Vector3.UnitY, sideNormal: null);
+        g.Cap(-0.5f, -Vector3.UnitY, sideNormal: null);
+        return g;
+    }
+
+    public static ShapeGeometry Cone()
+    {
+        var g = new ShapeGeometry();
+        int slices = RoundSlices;
+        const float radius = 0.5f, height = 1f;
+        float slant = MathF.Sqrt(radius * radius + height * height);
+        // The tip sits on every side face: its offset is the one along y that moves each by one unit.
+        var tipOffset = new Vector3(0, slant / radius, 0);
+        for (int j = 0; j < slices; j++)
+        {
+            var r0 = Radial(j, slices);
+            var r1 = Radial(j + 1, slices);
+            var rm = Radial(j + 0.5f, slices);
+            var n0 = SideNormal(r0);
+            var n1 = SideNormal(r1);
+            var nm = SideNormal(rm);
+            int a = g.Vertex(r0 * radius + new Vector3(0, -0.5f, 0), n0, EdgeOffset(n0, -Vector3.UnitY));
+            int b = g.Vertex(r1 * radius + new Vector3(0, -0.5f, 0), n1, EdgeOffset(n1, -Vector3.UnitY));
+            int c = g.Vertex(new Vector3(0, 0.5f, 0), nm, tipOffset);
+            g.Triangle(a, b, c);
+        }
+        g.Cap(-0.5f, -Vector3.UnitY, SideNormal);
+        return g;
+
+        static Vector3 SideNormal(Vector3 radial) => Vector3.Normalize(radial * height + new Vector3(0, radius, 0));
+    }
+
+    public static ShapeGeometry Plane()
+    {
+        var g = new ShapeGeometry();
+        var n = Vector3.UnitY;
+        int a = g.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector3(-1, 0, -1));
+        int b = g.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector3(1, 0, -1));
+        int c = g.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector3(1, 0, 1));
+        int d = g.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector3(-1, 0, 1));
+        g.Quad(a, b, c, d);
+        return g;
+    }
+
+    // A flat disc closing a round shape at height y; its rim takes the offset shared with the side.
+    private void Cap(float y, Vector3 normal, Func<Vector3, Vector3>? sideNormal)
+    {
+        int slices = RoundSlices;
+        int centre = Vertex(new Vector3(0, y, 0), normal, normal);
+        int first = VertexCount;
+        for (int j = 0; j <= slices; j++)
+        {
+            var r = Radial(j, slices);
+            var side = sideNormal?.Invoke(r) ?? r;
+            Vertex(r * 0.5f + new Vector3(0, y, 0), normal, EdgeOffset(side, normal));
+        }
+        for (int j = 0; j < slices; j++) Triangle(centre, first + j, first + j + 1);
+    }
+
+    private static Vector3 Radial(float j, int slices)
+    {
+        float phi = 2f * MathF.PI * j / slices;
+        return new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+    }
+
+    /// <summary>
+    /// A game-made mesh as separate triangles (so any vertex count fits 16-bit drawing): its own normals when it
+    /// has them, otherwise flat ones turned away from the mesh's centre, which suits the small convex markers
+    /// such meshes are. Triangles whose indices fall outside the vertices are left out.
+    /// </summary>
+    public static ShapeGeometry FromMesh(Mesh mesh)
+    {
+        var g = new ShapeGeometry();
+        var vertices = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var normals = mesh.Normals is { } given && given.Length == vertices.Length ? given : null;
+        var centre = Vector3.Zero;
+        for (int i = 0; i < vertices.Length; i++) centre += vertices[i];
+        if (vertices.Length > 0) centre /= vertices.Length;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            if ((uint)i0 >= (uint)vertices.Length || (uint)i1 >= (uint)vertices.Length || (uint)i2 >= (uint)vertices.Length) continue;
+            var p0 = vertices[i0];
+            var p1 = vertices[i1];
+            var p2 = vertices[i2];
+            var face = Vector3.Cross(p1 - p0, p2 - p0);
+            if (face.LengthSquared() < 1e-14f) continue;
+            face = Vector3.Normalize(face);
+            if (Vector3.Dot(face, (p0 + p1 + p2) / 3f - centre) < 0) face = -face;
+            var n0 = normals is null ? face : SafeNormal(normals[i0], face);
+            var n1 = normals is null ? face : SafeNormal(normals[i1], face);
+            var n2 = normals is null ? face : SafeNormal(normals[i2], face);
+            int a = g.Vertex(p0, n0, n0), b = g.Vertex(p1, n1, n1), c = g.Vertex(p2, n2, n2);
+            g.Triangle(a, b, c);
+        }
+        return g;
+    }
+
+    private static Vector3 SafeNormal(Vector3 n, Vector3 fallback) =>
+        n.LengthSquared() > 1e-12f && float.IsFinite(n.X + n.Y + n.Z) ? Vector3.Normalize(n) : fallback;
+}

@@ -1,0 +1,129 @@
+using Raylib_cs;
+
+namespace Flexforge.Desktop.Rendering;
+
+/// <summary>
+/// The game's font, loaded once at a large size with mipmaps so it scales down cleanly, plus a second atlas
+/// of the same glyphs grown by the outline radius: text with an outline draws that one in the dark colour
+/// first, then the glyphs on top (two quads a glyph instead of eight offset copies). Without a TrueType file
+/// it is raylib's built-in font, outlined by four offset copies.
+/// </summary>
+public sealed unsafe class TextFont : IDisposable
+{
+    public const int BaseSize = 64;
+
+    /// <summary>Outline radius as a fraction of the text size.</summary>
+    public const float OutlineFraction = 0.085f;
+
+    private readonly bool _own;
+    private Texture2D _outlineTexture;
+
+    public Font Font { get; private set; }
+
+    /// <summary>The same glyphs in the grown atlas, or null for the built-in font.</summary>
+    public Font? OutlineFont { get; private set; }
+
+    /// <summary>Extra space between glyphs at size 1 (raylib's own font wants a little).</summary>
+    public float SpacingPerSize { get; }
+
+    /// <summary>The file loaded, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    private TextFont(Font font, Font? outline, Texture2D outlineTexture, bool own, float spacing, string? path)
+    {
+        Font = font;
+        OutlineFont = outline;
+        _outlineTexture = outlineTexture;
+        _own = own;
+        SpacingPerSize = spacing;
+        Path = path;
+    }
+
+    /// <summary>Codepoints in the atlas: printable ASCII, Latin-1 and a few typographic marks.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2191, 0x2192 });
+        return list.ToArray();
+    }
+
+    public static TextFont Load(Func<string, string?> getVariable, TextWriter errors)
+    {
+        string? path = FontFinder.Find(getVariable, errors);
+        if (path is not null)
+        {
+            try
+            {
+                var loaded = LoadTrueType(path);
+                if (loaded is not null) return loaded;
+                errors.WriteLine($"flexforge: could not read the font {path}; using the built-in font");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"flexforge: could not read the font {path} ({e.Message}); using the built-in font");
+            }
+        }
+        return new TextFont(Raylib.GetFontDefault(), null, default, own: false, spacing: 0.1f, path: null);
+    }
+
+    private static TextFont? LoadTrueType(string path)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        int[] codepoints = Codepoints();
+        int padding = (int)MathF.Ceiling(BaseSize * OutlineFraction) + 2;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, padding, 0);
+        if (atlas.Data is null || recs is null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+
+        // The atlas is grey and alpha: alpha holds the coverage.
+        int w = atlas.Width, h = atlas.Height;
+        var coverage = new byte[w * h];
+        var pixels = (byte*)atlas.Data;
+        for (int i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
+        byte[] grown = GlyphOutline.Grow(coverage, w, h, BaseSize * OutlineFraction);
+
+        var plainTexture = Upload(atlas);
+        for (int i = 0; i < grown.Length; i++) pixels[i * 2 + 1] = grown[i];
+        var outlineTexture = Upload(atlas);
+        Raylib.UnloadImage(atlas);
+
+        var font = new Font
+        {
+            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding,
+            Texture = plainTexture, Recs = recs, Glyphs = glyphs,
+        };
+        var outline = font with { Texture = outlineTexture };
+        return new TextFont(font, outline, outlineTexture, own: true, spacing: 0f, path: path);
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        if (!_own) return;
+        // The two fonts share glyphs and rectangles; unloading one font frees those with its texture.
+        Raylib.UnloadTexture(_outlineTexture);
+        Raylib.UnloadFont(Font);
+        _outlineTexture = default;
+        Font = default;
+        OutlineFont = null;
+    }
+}
