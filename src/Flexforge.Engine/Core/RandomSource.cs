@@ -50,7 +50,9 @@ public sealed class RandomSource
     {
         // 24 random bits over 2^24 - 1 reach both ends exactly.
         float t = (NextUInt() >> 8) / 16777215f;
-        return min + (max - min) * t;
+        float v = min + (max - min) * t;
+        // min + (max - min) can round past max; keep every draw inside the range.
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
     }
 
     /// <summary>A float in [0, 1].</summary>

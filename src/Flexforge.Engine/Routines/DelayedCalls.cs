@@ -44,7 +44,12 @@ public sealed class DelayedCalls
         }
         // Fire in the order they were scheduled.
         for (int i = _due.Count - 1; i >= 0; i--)
-            if (!_due[i].Owner.IsDestroyed) _due[i].Action();
+        {
+            var e = _due[i];
+            if (e.Owner.IsDestroyed) continue;
+            try { e.Action(); }
+            catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(e.Owner, ex); }
+        }
         _due.Clear();
     }
 }

@@ -59,7 +59,9 @@ public sealed class RoutineScheduler
                 Wait.WaitKind.RealSeconds => time.UnscaledNowPrecise >= r.WaitStart + r.Pending.Seconds_,
                 _ => true,
             };
-            if (due) Step(r);
+            if (!due) continue;
+            try { Step(r); }
+            catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(r.Owner, ex); }
         }
         _running.RemoveAll(static r => !r.IsRunning);
         _resumeBuffer.Clear();
