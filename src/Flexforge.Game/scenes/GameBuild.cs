@@ -7,15 +7,15 @@ public static class GameBuild
 {
     /// <summary>
     /// The scenes of the build, by index. Random stages are drawn from index 2 up, so the build keeps at
-    /// least three scenes. Scenes 1 to 4 are empty until the demonstrations are built.
+    /// least three scenes. Scenes 1 to 4 are the demonstrations of the economy, touch and toolkit parts.
     /// </summary>
     public static IReadOnlyList<SceneDefinition> Scenes() => new[]
     {
         new SceneDefinition(MainScene.Name, MainScene.Build),
-        new SceneDefinition("Counter demo", _ => { }),
-        new SceneDefinition("Upgrade demo", _ => { }),
-        new SceneDefinition("Touch demo", _ => { }),
-        new SceneDefinition("Toolkit demo", _ => { }),
+        new SceneDefinition(CounterDemoScene.Name, CounterDemoScene.Build),
+        new SceneDefinition(UpgradeDemoScene.Name, UpgradeDemoScene.Build),
+        new SceneDefinition(TouchDemoScene.Name, TouchDemoScene.Build),
+        new SceneDefinition(ToolkitDemoScene.Name, ToolkitDemoScene.Build),
     };
 
     /// <summary>Makes a runtime with the game's build list; the scene is not loaded yet.</summary>

@@ -17,7 +17,7 @@ public static class OrvelShaderUtilities
         public static readonly Color tint = Color.White;
         public static readonly Color maskColor = Color.Clear;
         public const float alpha = 1f;
-        public const float exposure = 1f;
+        public const float exposure = 0f;
         public const float pulse = 0f;
         public static readonly Color pulseColor = Color.White;
     }

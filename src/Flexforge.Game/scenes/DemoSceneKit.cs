@@ -1,0 +1,217 @@
+using System.Numerics;
+using Flexforge.Engine;
+
+namespace Flexforge.Game;
+
+/// <summary>
+/// What every demonstration scene needs around its subject: the stage flow with a start surface, the touch
+/// tracker, the camera rig with its manager, screen canvases with labels, and toon shapes.
+/// </summary>
+public static class DemoSceneKit
+{
+    public const int TouchCanvasSortOrder = -100;
+    public const int ScreenCanvasSortOrder = 0;
+
+    private const float CameraFieldOfView = 60f;
+    private const int LiveCamPriority = 20;
+    private static readonly Color SkyBackground = new(0.45f, 0.68f, 0.95f, 1f);
+    private static readonly Color LabelColor = new(1f, 1f, 1f, 1f);
+    private static readonly Color PanelColor = new(0.08f, 0.07f, 0.12f, 0.55f);
+    private const float TitleFontSize = 72f;
+    private const float HintFontSize = 40f;
+    private const float TitleTop = -200f;
+    private const float HintTop = -290f;
+    private static readonly Vector2 TitleSize = new(1000f, 90f);
+    private static readonly Vector2 HintSize = new(1000f, 60f);
+    private const float CounterTop = -40f;
+    private static readonly Vector2 CounterSize = new(340f, 112f);
+    private const float IconSize = 92f;
+    private const float IconInset = 16f;
+    private const float CountFontSize = 68f;
+
+    /// <summary>The stage flow: the level starts at the first tap on the touch surface.</summary>
+    public static GameManager StageFlow(Runtime rt) => new SceneObject(rt, "GameManager").AddComponent<GameManager>();
+
+    /// <summary>
+    /// The main camera at a pose, and the camera manager's five views all showing that pose (the demos have one
+    /// view; the manager still switches between them on the level events).
+    /// </summary>
+    public static Camera Cameras(Runtime rt, Vector3 position, Vector3 target)
+    {
+        var root = new SceneObject(rt, "Cameras");
+        var main = Place(new SceneObject(rt, "MainCamera", root.Transform), position, target);
+        var camera = main.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = CameraFieldOfView;
+            c.Background = SkyBackground;
+        });
+        VirtualCamera View(string name)
+        {
+            var obj = Place(new SceneObject(rt, name, root.Transform), position, target);
+            return obj.AddComponent<VirtualCamera>(v => v.FieldOfView = CameraFieldOfView);
+        }
+        var menu = View("MenuCam");
+        var game = View("GameCam");
+        var win = View("WinCam");
+        var fail = View("FailCam");
+        var fight = View("FightCam");
+        game.Priority = LiveCamPriority;
+        var confetti = new SceneObject(rt, "Confetti", root.Transform).AddComponent<ParticleEffect>(e => e.PlayOnEnable = false);
+        root.AddComponent<CameraManager>(m =>
+        {
+            m.mainCam = camera;
+            m.menuCam = menu;
+            m.gameCam = game;
+            m.winCam = win;
+            m.failCam = fail;
+            m.fightCam = fight;
+            m.confetti = confetti;
+        });
+        return camera;
+    }
+
+    private static SceneObject Place(SceneObject obj, Vector3 position, Vector3 target)
+    {
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(target);
+        return obj;
+    }
+
+    /// <summary>The touch tracker and a full-screen surface under every control that starts the level and relays touches.</summary>
+    public static InputManager TouchInput(Runtime rt)
+    {
+        var input = new SceneObject(rt, "InputManager").AddComponent<InputManager>();
+        var canvas = ScreenCanvas(rt, "TouchCanvas", TouchCanvasSortOrder);
+        var surface = UiObject(rt, "TouchSurface", canvas.Transform);
+        surface.GetComponent<RectTransform>()!.Stretch();
+        surface.AddComponent<Image>(i => i.Color = Color.Clear);
+        surface.AddComponent<GameStarter>();
+        surface.AddComponent<TouchSurface>();
+        return input;
+    }
+
+    public static SceneObject ScreenCanvas(Runtime rt, string name, int sortOrder)
+    {
+        var obj = new SceneObject(rt, name);
+        obj.AddComponent<Canvas>(c =>
+        {
+            c.Mode = CanvasMode.Screen;
+            c.SortOrder = sortOrder;
+        });
+        // The root spans the whole reference size, so its children lay out inside the screen.
+        obj.AddComponent<RectTransform>().Stretch();
+        obj.AddComponent<UiEventDispatcher>();
+        return obj;
+    }
+
+    public static SceneObject UiObject(Runtime rt, string name, Transform parent)
+    {
+        var obj = new SceneObject(rt, name, parent);
+        obj.AddComponent<RectTransform>();
+        return obj;
+    }
+
+    /// <summary>A label anchored to the top centre of its parent.</summary>
+    public static TextLabel Label(Runtime rt, Transform parent, string name, string text, float fontSize, float top, Vector2 size)
+    {
+        var obj = UiObject(rt, name, parent);
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new Vector2(0f, top);
+        return obj.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Color = LabelColor;
+        });
+    }
+
+    /// <summary>The scene's title and a one-line hint below it.</summary>
+    public static void Caption(Runtime rt, SceneObject canvas, string title, string hint)
+    {
+        Label(rt, canvas.Transform, "Title", title, TitleFontSize, TitleTop, TitleSize);
+        Label(rt, canvas.Transform, "Hint", hint, HintFontSize, HintTop, HintSize);
+    }
+
+    /// <summary>A dark rounded panel behind other elements.</summary>
+    public static SceneObject Panel(Runtime rt, Transform parent, string name, Vector2 anchoredPosition, Vector2 size)
+    {
+        var obj = UiObject(rt, name, parent);
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = anchoredPosition;
+        obj.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedRectangle;
+            i.Color = PanelColor;
+            i.RaycastTarget = false;
+        });
+        return obj;
+    }
+
+    /// <summary>A resource counter at the top of the canvas under a resource manager: icon, count, flights.</summary>
+    public static ResourceController Counter(Runtime rt, SceneObject canvas, ResourceType type, string icon, int startingCount)
+    {
+        var hud = UiObject(rt, "Hud", canvas.Transform);
+        var hudRect = hud.GetComponent<RectTransform>()!;
+        hudRect.AnchorMin = hudRect.AnchorMax = new Vector2(0.5f, 1f);
+        hudRect.Pivot = new Vector2(0.5f, 1f);
+        hudRect.SizeDelta = CounterSize;
+        hudRect.AnchoredPosition = new Vector2(0f, CounterTop);
+
+        var counter = Panel(rt, hud.Transform, type + "Counter", Vector2.Zero, CounterSize);
+        var iconObj = UiObject(rt, "Icon", counter.Transform);
+        var iconRect = iconObj.GetComponent<RectTransform>()!;
+        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
+        iconRect.SizeDelta = new Vector2(IconSize, IconSize);
+        iconRect.AnchoredPosition = new Vector2(IconInset + IconSize * 0.5f, 0f);
+        iconObj.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.Icon;
+            i.Icon = icon;
+            i.RaycastTarget = false;
+        });
+        var count = UiObject(rt, "Count", counter.Transform);
+        var countRect = count.GetComponent<RectTransform>()!;
+        countRect.Stretch();
+        countRect.SizeDelta = new Vector2(-(IconSize + IconInset * 2f), 0f);
+        countRect.AnchoredPosition = new Vector2((IconSize + IconInset * 2f) * 0.5f, 0f);
+        var label = count.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = CountFontSize;
+            t.Color = LabelColor;
+            t.Align = TextAlign.Left;
+        });
+        var controller = counter.AddComponent<ResourceController>(c =>
+        {
+            c.resourceType = type;
+            c.resourceCount = startingCount;
+            c.editorStartingCount = startingCount;
+            c.resourceIcon = iconRect;
+            c.resourceCountText = label;
+        });
+        hud.AddComponent<ResourceManager>();
+        return controller;
+    }
+
+    /// <summary>A toon material of one tint.</summary>
+    public static Material Toon(Color tint)
+    {
+        var material = new Material(Shader.Find(Shader.ToonName)!, "toon");
+        material.SetColor(OrvelShaderUtilities.OrvelToonKeywords.tint, tint);
+        return material;
+    }
+
+    /// <summary>A unit shape scaled by its transform, with its own toon material.</summary>
+    public static SceneObject Shape(Runtime rt, Transform? parent, string name, MeshShape shape, Vector3 localPosition,
+        Vector3 scale, Color color)
+    {
+        var obj = new SceneObject(rt, name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = scale;
+        obj.AddComponent(new Renderer(shape, Toon(color)));
+        return obj;
+    }
+}
