@@ -60,10 +60,11 @@ public static class CoreSceneBuilder
     private const string EnergyIcon = "bolt";
 
     // Cameras. The gym platform spans x in [-3, 3] and z in [-3, 5]: seen from above and in front, framed
-    // for a portrait screen with room for the HUD above and the buttons below.
+    // for a portrait screen between the HUD and the buttons (front row at 68% of the height from the top,
+    // back row at 48%), with the horizon and a band of sky just below the HUD.
     private const float CameraFieldOfView = 60f;
-    private static readonly Vector3 GymCamPosition = new(0f, 13.5f, -10.5f);
-    private static readonly Vector3 GymCamTarget = new(0f, 0f, 0.6f);
+    private static readonly Vector3 GymCamPosition = new(0f, 9f, -15f);
+    private static readonly Vector3 GymCamTarget = new(0f, 0f, 4f);
     private static readonly Vector3 MenuCamPosition = new(0f, 18f, -15f);
     private static readonly Vector3 MenuCamTarget = new(0f, 0f, 1f);
     private static readonly Vector3 WinCamPosition = new(0f, 7f, -7.5f);
