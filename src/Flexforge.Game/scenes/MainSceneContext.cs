@@ -38,4 +38,13 @@ public sealed class MainSceneContext
 
     /// <summary>The arena's user interface (tap prompt, victory and defeat pictures).</summary>
     public SceneObject FightCanvas { get; set; } = null!;
+
+    /// <summary>The arena's tap prompt on the fight canvas (the tutorial's hand points at it).</summary>
+    public SceneObject ArenaTapPrompt { get; set; } = null!;
+
+    /// <summary>The battle button: it also carries the fight upgrade and its battle button script.</summary>
+    public Button BattleButton { get; set; } = null!;
+
+    /// <summary>The tutorial's enemy (the first enemy's controller), switched off in the scene.</summary>
+    public EnemyController TutorialEnemy { get; set; } = null!;
 }

@@ -17,8 +17,7 @@ public static class StateReport
         WriteCount(json, "gold", ResourceType.Gold);
         WriteAthletes(json);
         WritePlatformLevel(json);
-        json.WriteNull("victories");
-        json.WriteNull("section");
+        WriteArena(json);
         json.WriteNumber("time", runtime.Time.Now);
         json.WriteEndObject();
     }
@@ -46,6 +45,20 @@ public static class StateReport
         var platform = PlatformManager.instance;
         if (platform is null || platform.IsDestroyed) json.WriteNull("platformLevel");
         else json.WriteNumber("platformLevel", platform.PlatformLevel);
+    }
+
+    // The victory count and the section shown; null where the scene has no arena.
+    private static void WriteArena(Utf8JsonWriter json)
+    {
+        var section = ChangeSection.instance;
+        if (section is null || section.IsDestroyed)
+        {
+            json.WriteNull("victories");
+            json.WriteNull("section");
+            return;
+        }
+        json.WriteNumber("victories", section.victories);
+        json.WriteString("section", section.onArena ? "arena" : "gym");
     }
 
     // The live count of a counter, or null where the scene has none.

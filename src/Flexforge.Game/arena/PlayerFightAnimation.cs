@@ -1,0 +1,20 @@
+using Flexforge.Engine;
+
+namespace Flexforge.Game;
+
+/// <summary>Sets the triggers of the player fighter's animator.</summary>
+public sealed class PlayerFightAnimation : Component
+{
+    /// <summary>The first animator on this object or below it, found when it starts.</summary>
+    public Animator? animator;
+
+    protected override void OnStart() => animator = GetComponentInChildren<Animator>();
+
+    public void Punch() => FighterTriggers.Set(animator, FighterTriggers.Punch);
+
+    public void TakingPunch() => FighterTriggers.Set(animator, FighterTriggers.TakingPunch);
+
+    public void Death() => FighterTriggers.SetFinal(animator, FighterTriggers.Death);
+
+    public void Victory() => FighterTriggers.SetFinal(animator, FighterTriggers.Victory);
+}

@@ -1,0 +1,76 @@
+using Flexforge.Engine;
+using Flexforge.Game;
+using Flexforge.Tests.Game.Gym;
+
+namespace Flexforge.Tests.Game.Arena;
+
+/// <summary>
+/// The core, the gym and the arena of the game scene (no tutorial), after the tutorial; the fight is
+/// entered and fought through the user interface, as a player would.
+/// </summary>
+public static class ArenaWorld
+{
+    public static void Scene(Runtime runtime)
+    {
+        var ctx = new MainSceneContext(runtime);
+        CoreSceneBuilder.Build(ctx);
+        GymSceneBuilder.Build(ctx);
+        ArenaSceneBuilder.Build(ctx);
+        Context = ctx;
+    }
+
+    /// <summary>The context of the scene built last.</summary>
+    public static MainSceneContext Context { get; private set; } = null!;
+
+    /// <summary>The scene loaded and one frame stepped, so every start step has run.</summary>
+    public static Runtime Load(IStoredSettings settings)
+    {
+        var runtime = TestWorld.Load(settings, Scene);
+        runtime.Frames(1);
+        return runtime;
+    }
+
+    public static ChangeSection Section => ChangeSection.instance!;
+    public static SceneObject Player => PlayerFighterPicker.instance!.currentPlayer!;
+    public static SceneObject Enemy => EnemyFighterPicker.instance!.curremtEnemy!;
+    public static PlayerHealtyBar PlayerBar => Player.GetComponent<PlayerHealtyBar>()!;
+    public static EnemyHealtyBar EnemyBar => Enemy.GetComponent<EnemyHealtyBar>()!;
+    public static EnemyController EnemyControl => Enemy.GetComponent<EnemyController>()!;
+    public static PlayerFightController PlayerControl => Player.GetComponent<PlayerFightController>()!;
+    public static Animator Model(SceneObject fighter) => fighter.GetComponentInChildren<Animator>()!;
+    public static AnimationEvent Events(SceneObject fighter) => fighter.GetComponentInChildren<AnimationEvent>()!;
+    public static RecordingHaptics Haptics(this Runtime runtime) => (RecordingHaptics)runtime.Haptics;
+    public static Button BattleButton => Context.BattleButton;
+    public static bool InGym => Context.Gym.ActiveInHierarchy;
+
+    /// <summary>Presses the battle button and lets the arena come up; fails when it cannot be pressed.</summary>
+    public static void EnterArena(this Runtime runtime)
+    {
+        Assert.True(runtime.Press(BattleButton.Owner), "the battle button could not be pressed");
+        Assert.True(Section.onArena);
+    }
+
+    /// <summary>Lets the shown enemy fight back (the first enemy waits for the tutorial in the scene).</summary>
+    public static void WakeEnemy() => EnemyControl.Enabled = true;
+
+    /// <summary>Steps frames until the condition holds; returns the scaled seconds that took.</summary>
+    public static float StepUntil(this Runtime runtime, Func<bool> condition, float limitSeconds = 60f)
+    {
+        float start = runtime.Time.Now;
+        int limit = (int)(limitSeconds / TestWorld.Dt);
+        for (int i = 0; i < limit && !condition(); i++) runtime.Step(TestWorld.Dt);
+        Assert.True(condition(), "the condition did not come true in time");
+        return runtime.Time.Now - start;
+    }
+
+    /// <summary>Taps the screen until the shown enemy falls.</summary>
+    public static void PunchUntilEnemyFalls(this Runtime runtime)
+    {
+        for (int i = 0; i < 400 && EnemyBar.enemyHealtyAmount > 0f; i++)
+        {
+            runtime.TapScreen();
+            runtime.Frames(8);
+        }
+        Assert.True(EnemyBar.enemyHealtyAmount <= 0f, "the enemy did not fall");
+    }
+}
