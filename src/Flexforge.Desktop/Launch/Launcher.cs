@@ -52,14 +52,14 @@ public static class Launcher
         using var stop = StopSignals.Listen();
         var settings = SettingsStore.Open(dataDir, console.Error.WriteLine);
         return options.Headless
-            ? PlayHeadless(options, settings, script, stop, console)
+            ? PlayHeadless(options, settings, script, stop, console, dataDir)
             : PlayInWindow(options, settings, script, stop, console, dataDir);
     }
 
     private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console)
+        StopSignals stop, HostConsole console, string dataDir)
     {
-        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console);
+        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir);
         return Play(runtime, options, script, stop, console,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
@@ -68,17 +68,18 @@ public static class Launcher
         StopSignals stop, HostConsole console, string dataDir)
     {
         using var window = WindowHost.Open(console.Error);
-        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console);
+        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir);
         // Play saves before the window closes, so closing it never waits on the disk.
         return Play(runtime, options, script, stop, console,
             runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot, dataDir));
     }
 
     private static Runtime CreateRuntime(LaunchOptions options, IStoredSettings settings, int width, int height,
-        HostConsole console)
+        HostConsole console, string dataDir)
     {
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
-            catchComponentErrors: true, screenWidth: width, screenHeight: height);
+            catchComponentErrors: true, screenWidth: width, screenHeight: height,
+            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine));
         runtime.Notice += console.Error.WriteLine;
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;

@@ -81,9 +81,9 @@ public static class GymSceneBuilder
     private const string PlatformTitle = "PLATFORM";
     private const string IncomeTitle = "INCOME";
     private const string MergeText = "MERGE";
-    private const string AthleteIcon = "athlete";
-    private const string PlatformIcon = "platform";
-    private const string IncomeIcon = "income";
+    private const string AthleteIcon = "plus";
+    private const string PlatformIcon = "arrow-up";
+    private const string IncomeIcon = "star";
     private static readonly Color AthleteFace = new(0.20f, 0.66f, 0.32f, 1f);
     private static readonly Color PlatformFace = new(0.22f, 0.45f, 0.85f, 1f);
     private static readonly Color IncomeFace = new(0.88f, 0.62f, 0.12f, 1f);

@@ -11,7 +11,9 @@ namespace Flexforge.Game;
 /// </summary>
 public static class AthleteModel
 {
-    // Whole body: each level stands a little taller than the one below.
+    // Whole body: grown to 1.5 by the athlete itself, so the model is built at 0.7 to fit a 2-unit point;
+    // each level stands a little taller than the one below.
+    private const float BodyScale = 0.7f;
     private const float SizePerLevel = 0.08f;
 
     // Body parts, in model units (about 2 tall); m is the muscle growth from 0 to 1.
@@ -73,7 +75,7 @@ public static class AthleteModel
     private const float PopUpHeight = 2.05f;
     private const float PopUpScale = 0.35f;
     private static readonly Vector2 PopUpLabelSize = new(8f, 2f);
-    private const float PopUpFontSize = 1.6f;
+    private const float PopUpFontSize = 0.9f;
 
     // The world canvases read from the front: the athlete faces the camera, so they turn back round.
     private static readonly Quaternion FacingViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -95,7 +97,7 @@ public static class AthleteModel
         int look, Prefab drink)
     {
         int level = tuning.Level;
-        float size = 1f + SizePerLevel * level;
+        float size = BodyScale * (1f + SizePerLevel * level);
         var root = new SceneObject(rt, "Sportsman L" + level);
 
         var holder = new SceneObject(rt, "Holder", root.Transform);

@@ -6,10 +6,10 @@ namespace Flexforge.Game;
 /// <summary>The energy drink template: a bright can with a cap and a glowing band, carried by a bobbing child.</summary>
 public static class DrinkModel
 {
-    private static readonly Vector3 CanSize = new(0.30f, 0.46f, 0.30f);
-    private static readonly Vector3 CapSize = new(0.22f, 0.06f, 0.22f);
-    private const float CapY = 0.25f;
-    private static readonly Vector3 BandSize = new(0.32f, 0.12f, 0.32f);
+    private static readonly Vector3 CanSize = new(0.42f, 0.64f, 0.42f);
+    private static readonly Vector3 CapSize = new(0.30f, 0.08f, 0.30f);
+    private const float CapY = 0.35f;
+    private static readonly Vector3 BandSize = new(0.45f, 0.16f, 0.45f);
     private static readonly Color CanColor = new(0.10f, 0.80f, 0.95f);
     private static readonly Color CapColor = new(0.85f, 0.88f, 0.92f);
     private static readonly Color BandColor = new(1.00f, 0.90f, 0.15f);

@@ -9,7 +9,7 @@ namespace Flexforge.Game;
 /// </summary>
 public static class PlatformModel
 {
-    private static readonly Vector3 FloorSize = new(40f, 1f, 40f);
+    private static readonly Vector3 FloorSize = new(200f, 1f, 200f);
     private static readonly Color FloorColor = new(0.86f, 0.66f, 0.46f);
     private static readonly Vector3 TileSize = new(1.85f, 0.2f, 1.85f);
     private static readonly Color TileColor = new(0.30f, 0.33f, 0.40f);

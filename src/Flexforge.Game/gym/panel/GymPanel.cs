@@ -23,8 +23,8 @@ public static class GymPanel
     private static readonly Vector2 NoticePosition = new(0f, -68f);
     private static readonly Vector2 NoticeSize = new(290f, 66f);
     private const float NoticeFontSize = 30f;
-    private static readonly Vector2 LockPosition = new(118f, 88f);
-    private const float LockSize = 64f;
+    private static readonly Vector2 LockPosition = new(88f, 24f);
+    private const float LockSize = 56f;
     private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
 
     private static readonly Vector2 MergeSize = new(250f, 130f);
