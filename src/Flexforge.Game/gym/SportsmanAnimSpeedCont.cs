@@ -41,7 +41,7 @@ public sealed class SportsmanAnimSpeedCont : Component
 
     private void OnTouchStart(TouchData data)
     {
-        if (ArenaSection.IsShown) return;
+        if (ChangeSection.instance is { onArena: true }) return;
         Haptics.LightImpact();
         CurlAnimationSpeed += TapBoost;
     }

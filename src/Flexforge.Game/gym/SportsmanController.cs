@@ -117,7 +117,7 @@ public sealed class SportsmanController : Component
         var panels = CanvasManager.instance!;
         panels.FromGymToArenaChangeEvent += onGymToArena;
         panels.FromArenaToGymChangeEvent += onArenaToGym;
-        ArenaSection.AddToGymListener(onToGym);
+        if (ChangeSection.instance is { } section) section.ToGymEvent += onToGym;
         listening = true;
         SelfRegisterToLists();
         Save.instance?.SaveSportsmen();
@@ -142,7 +142,7 @@ public sealed class SportsmanController : Component
                 panels.FromGymToArenaChangeEvent -= onGymToArena;
                 panels.FromArenaToGymChangeEvent -= onArenaToGym;
             }
-            ArenaSection.RemoveToGymListener(onToGym!);
+            if (ChangeSection.instance is { } section) section.ToGymEvent -= onToGym;
             listening = false;
         }
         // An athlete destroyed without leaving first (the scene going away) must not stay listed or keep
