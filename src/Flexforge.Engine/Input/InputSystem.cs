@@ -16,6 +16,9 @@ public sealed class InputSystem
     private readonly Runtime _runtime;
     private readonly List<Pending> _queue = new();
     private readonly List<Finger> _active = new();
+    /// <summary>Fingers tracked at once; events of higher finger indices are ignored.</summary>
+    public const int MaxFingers = 5;
+
     private readonly Finger[] _fingers = { new(0), new(1), new(2), new(3), new(4) };
 
     internal InputSystem(Runtime runtime) => _runtime = runtime;

@@ -15,7 +15,8 @@ public sealed class UiSystem
     private readonly PointerEventData _event = new();
     private readonly List<Canvas> _sorted = new();
     private bool _sortDirty = true;
-    private SceneObject? _pressTarget;
+    // The object that took each finger's press: two fingers never steal each other's release.
+    private readonly SceneObject?[] _pressTargets = new SceneObject?[InputSystem.MaxFingers];
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -106,16 +107,17 @@ public sealed class UiSystem
 
     internal void PointerDown(Vector2 pixel, int pointerId)
     {
+        if ((uint)pointerId >= (uint)_pressTargets.Length) return;
         var hit = Raycast(pixel);
-        _pressTarget = null;
+        _pressTargets[pointerId] = null;
         if (hit is null || !GroupsBlock(hit)) return;
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
             if (!HasDownReceiver(t.Owner)) continue;
-            _pressTarget = t.Owner;
+            _pressTargets[pointerId] = t.Owner;
             _event.Position = pixel;
             _event.PointerId = pointerId;
-            _event.PressTarget = _pressTarget;
+            _event.PressTarget = t.Owner;
             // Every receiver on the object hears the press (a start surface and a touch relay can share one).
             var components = t.Owner.Components;
             for (int i = 0; i < components.Count; i++)
@@ -134,8 +136,9 @@ public sealed class UiSystem
 
     internal void PointerUp(Vector2 pixel, int pointerId)
     {
-        var target = _pressTarget;
-        _pressTarget = null;
+        if ((uint)pointerId >= (uint)_pressTargets.Length) return;
+        var target = _pressTargets[pointerId];
+        _pressTargets[pointerId] = null;
         if (target is null || target.IsDestroyed) return;
         _event.Position = pixel;
         _event.PointerId = pointerId;
