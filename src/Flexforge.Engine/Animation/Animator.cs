@@ -20,7 +20,8 @@ public sealed class Animator : Component
     private readonly List<string> _triggers = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
     private readonly Dictionary<PoseTrack, (Transform Part, Quaternion RestRot, Vector3 RestPos)?> _parts = new();
-    private bool _receiversFound;
+    private int _receiversFoundAmong = -1;
+    private bool _startFired; // the current state's start events have been delivered
 
     public Animator(AnimatorController controller)
     {
@@ -60,14 +61,12 @@ public sealed class Animator : Component
     {
         var s = Controller.Find(stateName);
         if (s is null) return;
-        State = s;
-        StateTime = 0f;
+        Enter(s);
     }
 
     protected internal override void OnEnable()
     {
-        State = Controller.Entry;
-        StateTime = 0f;
+        Enter(Controller.Entry);
         _triggers.Clear();
         Runtime.Animators.Register(this);
         ApplyPose();
@@ -85,8 +84,7 @@ public sealed class Animator : Component
                 {
                     var s = Controller.Find(_triggers[i]);
                     if (s is null) continue;
-                    State = s;
-                    StateTime = 0f;
+                    Enter(s);
                     break;
                 }
             }
@@ -102,6 +100,11 @@ public sealed class Animator : Component
     private void AdvanceTime(float step)
     {
         var state = State;
+        if (!_startFired)
+        {
+            _startFired = true;
+            if (!FireStartEvents(state)) return;
+        }
         float from = StateTime;
         float to = from + step;
         if (state.Loop)
@@ -110,49 +113,73 @@ public sealed class Animator : Component
             float len = state.Length;
             while (to >= len)
             {
-                FireEvents(state, from, len);
-                if (State != state) return;
+                if (!FireEvents(state, from, len)) return;
                 from = 0f;
                 to -= len;
+                // The next turn begins at clip time 0: its start events fire as the time wraps.
+                if (!FireStartEvents(state)) return;
             }
-            FireEvents(state, from, to);
-            if (State == state) StateTime = to;
+            if (!FireEvents(state, from, to)) return;
+            StateTime = to;
             return;
         }
+        float end = MathF.Min(to, state.Length);
+        if (!FireEvents(state, from, end)) return;
         if (state.HoldLastPose)
         {
-            FireEvents(state, from, MathF.Min(to, state.Length + 0.0001f));
-            if (State == state) StateTime = MathF.Min(to, state.Length);
+            StateTime = end;
             return;
         }
-        FireEvents(state, from, MathF.Min(to, state.Length + 0.0001f));
-        if (State != state) return;
-        if (to >= state.Length)
-        {
-            State = Controller.Entry;
-            StateTime = 0f;
-        }
+        if (to >= state.Length) Enter(Controller.Entry);
         else StateTime = to;
     }
 
-    private void FireEvents(AnimationClip state, float from, float to)
+    private void Enter(AnimationClip state)
+    {
+        State = state;
+        StateTime = 0f;
+        _startFired = false;
+    }
+
+    /// <summary>
+    /// Delivers the events whose time lies after from and up to to, so an event fires on the first frame
+    /// its time is reached. False when an event changed the state or turned the animator off.
+    /// </summary>
+    private bool FireEvents(AnimationClip state, float from, float to)
     {
         var events = state.Events;
         for (int i = 0; i < events.Count; i++)
         {
             float t = events[i].Time;
-            if (t < from || t >= to) continue;
+            if (t <= from || t > to) continue;
             Deliver(events[i].Name);
-            if (State != state || !IsActiveAndEnabled) return;
+            if (State != state || !IsActiveAndEnabled) return false;
         }
+        return true;
+    }
+
+    /// <summary>Delivers the events at the clip's start (time 0 or before) as a clip or a loop turn begins.</summary>
+    private bool FireStartEvents(AnimationClip state)
+    {
+        var events = state.Events;
+        for (int i = 0; i < events.Count && events[i].Time <= 0f; i++)
+        {
+            Deliver(events[i].Name);
+            if (State != state || !IsActiveAndEnabled) return false;
+        }
+        return true;
     }
 
     private void Deliver(string name)
     {
-        if (!_receiversFound)
+        var components = Owner.Components;
+        if (_receiversFoundAmong != components.Count)
         {
-            foreach (var c in Owner.Components) if (c is IAnimationEventReceiver r) _receivers.Add(r);
-            _receiversFound = true;
+            // Found again whenever components were added since.
+            _receivers.Clear();
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IAnimationEventReceiver r) _receivers.Add(r);
+            _receiversFoundAmong = components.Count;
         }
         for (int i = 0; i < _receivers.Count; i++)
         {
