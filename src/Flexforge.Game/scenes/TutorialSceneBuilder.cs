@@ -1,7 +1,121 @@
+using System.Numerics;
+using Flexforge.Engine;
+
 namespace Flexforge.Game;
 
-/// <summary>Builds the tutorial part of the game scene. Placeholder: the tutorial's engineer fills it in.</summary>
+/// <summary>
+/// Builds the tutorial part of the game scene: the pointing hand and the tap prompt on a canvas of their own
+/// above the gym's buttons, the tutorial manager with the buttons it shows one at a time, and its bindings
+/// on the athlete purchase and merge buttons. The arena's first enemy is switched off here until the
+/// tutorial is over.
+/// </summary>
 public static class TutorialSceneBuilder
 {
-    public static void Build(MainSceneContext ctx) { }
+    // ---- Designer values: every number of the tutorial's scene lives here. ----
+
+    // Above the screen canvas with the buttons, under the fader.
+    public const int TutorialCanvasSortOrder = 500;
+
+    // The hand first pulses over the platform, where a tap trains. Its pivot is the fingertip (the icon
+    // points up), so the glides put the fingertip on the buttons and the pulse shrinks toward it.
+    private static readonly Vector2 HandStartPosition = new(0f, -80f);
+    private static readonly Vector2 HandSize = new(190f, 190f);
+    private static readonly Vector2 HandPivot = new(0.5f, 0.97f);
+    private const string HandIcon = "hand";
+    private static readonly Color HandColor = new(1f, 1f, 1f, 1f);
+
+    // The prompt sits between the platform and the buttons.
+    private static readonly Vector2 TapTextPosition = new(0f, -330f);
+    private static readonly Vector2 TapTextSize = new(960f, 130f);
+    private const float TapTextFontSize = 96f;
+    private static readonly Color TapTextColor = new(1f, 1f, 1f, 1f);
+
+    public static void Build(MainSceneContext ctx)
+    {
+        var rt = ctx.Runtime;
+        var canvas = new SceneObject(rt, "TutorialCanvas");
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.Mode = CanvasMode.Screen;
+            c.SortOrder = TutorialCanvasSortOrder;
+        });
+        // The root spans the whole reference size, so the children's anchored positions count from its centre.
+        canvas.AddComponent<RectTransform>().Stretch();
+
+        var tapText = BuildTapText(rt, canvas);
+        var hand = BuildHand(rt, canvas);
+
+        var enemy = ctx.TutorialEnemy;
+        enemy.Enabled = false;
+
+        var athlete = UpgradeButtonOf(ctx, UpgradeType.Sportsman);
+        var merge = ctx.GymCanvas.GetComponent<GymCanvasManager>()!.MergeButton;
+        var tutorial = new SceneObject(rt, "Tutorial").AddComponent<Tutorial>(t =>
+        {
+            t.fight_button = ctx.BattleButton;
+            t.sportsmen_button = athlete;
+            t.income_button = UpgradeButtonOf(ctx, UpgradeType.Income);
+            t.platform_button = UpgradeButtonOf(ctx, UpgradeType.Platform);
+            t.hand = hand;
+            t.tapText = tapText;
+            t.tutorial_enemy = enemy;
+        });
+
+        // After the gym's own handlers of the same clicks.
+        athlete.AddClickListener(tutorial.CloseSpButton);
+        merge.AddClickListener(tutorial.CompleteMerge);
+    }
+
+    // The gym's upgrade buttons lie under its upgrade panel, one of each type.
+    private static Button UpgradeButtonOf(MainSceneContext ctx, UpgradeType type)
+    {
+        foreach (var upgrade in ctx.UpgradePanel.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
+            if (upgrade.upgradeType == type) return upgrade.GetComponent<Button>()!;
+        throw new InvalidOperationException("the game scene has no " + type + " upgrade button");
+    }
+
+    // Never a raycast target: the hand lies over the very buttons it points at.
+    private static SceneObject BuildHand(Runtime rt, SceneObject canvas)
+    {
+        var hand = UiObject(rt, "Hand", canvas);
+        var rect = hand.GetComponent<RectTransform>()!;
+        rect.SizeDelta = HandSize;
+        rect.Pivot = HandPivot;
+        rect.AnchoredPosition = HandStartPosition;
+        hand.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.Icon;
+            i.Icon = HandIcon;
+            i.Color = HandColor;
+            i.RaycastTarget = false;
+        });
+        hand.SetActive(false);
+        return hand;
+    }
+
+    private static SceneObject BuildTapText(Runtime rt, SceneObject canvas)
+    {
+        var text = UiObject(rt, "TapText", canvas);
+        var rect = text.GetComponent<RectTransform>()!;
+        rect.SizeDelta = TapTextSize;
+        rect.AnchoredPosition = TapTextPosition;
+        var label = text.AddComponent<TextLabel>(t =>
+        {
+            t.Text = TapPromptText.GymText;
+            t.FontSize = TapTextFontSize;
+            t.Color = TapTextColor;
+            t.Outline = true;
+            t.RaycastTarget = false;
+        });
+        text.AddComponent<TapPromptText>(p => p.label = label);
+        text.SetActive(false);
+        return text;
+    }
+
+    private static SceneObject UiObject(Runtime rt, string name, SceneObject parent)
+    {
+        var obj = new SceneObject(rt, name, parent.Transform);
+        obj.AddComponent<RectTransform>();
+        return obj;
+    }
 }
