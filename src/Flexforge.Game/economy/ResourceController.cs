@@ -64,7 +64,8 @@ public sealed class ResourceController : Component
     protected override void OnCreate()
     {
         saveName = "n_" + resourceType + "_count";
-        if (Settings.HasKey(saveName)) resourceCount = Settings.GetInt(saveName, 0);
+        // No spend goes below zero, so a negative stored count was never written by the game: read it as 0.
+        if (Settings.HasKey(saveName)) resourceCount = Math.Max(0, Settings.GetInt(saveName, 0));
         else needsSave = true;
         if (RunningInEditor)
         {

@@ -42,8 +42,8 @@ public sealed class UpgradeButton : Component
     protected override void OnCreate()
     {
         saveName = "n_" + upgradeType + "level";
-        // A negative stored level was never written by the game; read it as none bought.
-        upgradeLevel = Math.Max(0, Settings.GetInt(saveName, 0));
+        // The game only writes levels from 0 to the length of the table; read others as the nearest of those.
+        upgradeLevel = Math.Clamp(Settings.GetInt(saveName, 0), 0, costs.Length);
         button = GetComponent<Button>()!;
     }
 

@@ -117,7 +117,7 @@ public sealed class UpgradeButtonTests
 
     [Theory]
     [InlineData(2, "MAX", 2)]   // stored at the table's length
-    [InlineData(9, "MAX", 9)]   // the table was shortened
+    [InlineData(9, "MAX", 2)]   // the table was shortened: read as all of it bought
     [InlineData(-4, "5", 0)]    // never written by the game: read as none bought
     public void A_stored_level_is_loaded_at_creation(int stored, string label, int level)
     {
