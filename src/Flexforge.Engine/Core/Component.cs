@@ -40,6 +40,9 @@ public abstract class Component
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && _owner is not null && _owner.ActiveInHierarchy && IsCreated;
 
+    /// <summary>True once the component has been added to an object (designer values set in an init run before).</summary>
+    public bool IsAttached => _owner is not null;
+
     /// <summary>True once the owner object has been destroyed.</summary>
     public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
 

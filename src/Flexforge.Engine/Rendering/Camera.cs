@@ -84,7 +84,8 @@ public sealed class VirtualCamera : Component
         set
         {
             _priority = value;
-            RaisedStamp = Runtime.Cameras.NextStamp();
+            // Set before the camera is on an object (a builder's init), the enable step stamps it.
+            if (IsAttached) RaisedStamp = Runtime.Cameras.NextStamp();
         }
     }
 

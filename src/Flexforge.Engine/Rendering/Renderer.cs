@@ -37,12 +37,15 @@ public sealed class Renderer : Component
     /// <summary>The material as set, possibly shared with other renderers.</summary>
     public Material? SharedMaterial { get; set; }
 
-    /// <summary>This renderer's own copy of its material, made on first use.</summary>
+    /// <summary>
+    /// This renderer's own copy of its material, made on first use, and made again from a shared material
+    /// set since (what is drawn is always <see cref="SharedMaterial"/>).
+    /// </summary>
     public Material Material
     {
         get
         {
-            if (_own is null || _own.IsDestroyed)
+            if (_own is null || _own.IsDestroyed || !ReferenceEquals(_own, SharedMaterial))
             {
                 _own = (SharedMaterial ?? new Material(Shader.Find(Shader.ToonName)!)).Copy();
                 SharedMaterial = _own;
@@ -51,8 +54,8 @@ public sealed class Renderer : Component
         }
     }
 
-    /// <summary>True once the renderer has its own material copy.</summary>
-    public bool HasOwnMaterial => _own is not null;
+    /// <summary>True while the renderer draws its own material copy.</summary>
+    public bool HasOwnMaterial => _own is not null && ReferenceEquals(_own, SharedMaterial);
 
     /// <summary>Per-renderer values on top of the material, or null.</summary>
     public MaterialPropertyBlock? PropertyBlock => _block;
@@ -73,5 +76,10 @@ public sealed class Renderer : Component
     protected internal override void OnEnable() => Runtime.Graphics.Register(this);
     protected internal override void OnDisable() => Runtime.Graphics.Unregister(this);
 
-    protected internal override Component Clone() => new Renderer { Shape = Shape, Mesh = Mesh, SharedMaterial = SharedMaterial };
+    protected internal override Component Clone()
+    {
+        var copy = new Renderer { Shape = Shape, Mesh = Mesh, SharedMaterial = SharedMaterial };
+        if (_block is not null) copy.SetPropertyBlock(_block);
+        return copy;
+    }
 }
