@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Flexforge.Desktop.Rendering;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Raylib_cs;
@@ -24,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly TextWriter _errors;
     private readonly MouseFinger _mouse = new();
     private readonly DisplayPacing _pacing = new();
+    private readonly GizmoOverlay _gizmos = new();
     private IFrameRenderer? _renderer;
     private PortraitView _view;
     private int _windowWidth;
@@ -105,6 +107,7 @@ public sealed class WindowHost : IDisposable
         _pacing.Apply(runtime.Display);
         _mouse.Feed(runtime.Input, _view);
         script?.BeforeFrame(delta);
+        _gizmos.HandleKeys(runtime);
         runtime.Step(delta);
 
         bool f9 = Raylib.IsKeyPressed(KeyboardKey.F9);
@@ -112,6 +115,7 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(BarColor);
         Raylib.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
         _renderer!.Draw(runtime, _view);
+        _gizmos.Draw(runtime, _view);
         Raylib.EndScissorMode();
 
         bool saved = true;

@@ -14,13 +14,13 @@ public static class CounterDemoScene
     public const int GoldStartingCount = 20;
     private const string GoldIcon = "coin";
     private const string Title = "GOLD COUNTER";
-    private const string Hint = "+5 from the mine, then 5 spent on the chest, every second";
+    private const string Hint = "the mine pays 5, the chest costs 5";
 
-    private static readonly Vector3 CameraPosition = new(0f, 7f, -9f);
-    private static readonly Vector3 CameraTarget = new(0f, 0.5f, 0f);
-    private static readonly Vector3 MinePosition = new(-2.2f, 0f, 0.5f);
-    private static readonly Vector3 ChestPosition = new(2.2f, 0f, 0.5f);
-    private static readonly Vector3 GroundScale = new(9f, 1f, 7f);
+    private static readonly Vector3 CameraPosition = new(0f, 6f, -6.5f);
+    private static readonly Vector3 CameraTarget = new(0f, 0.3f, 0.4f);
+    private static readonly Vector3 MinePosition = new(-1.2f, 0f, -1.2f);
+    private static readonly Vector3 ChestPosition = new(1.3f, 0f, 1.8f);
+    private static readonly Vector3 GroundScale = new(40f, 1f, 40f);
 
     private static readonly Color GroundColor = new(0.55f, 0.78f, 0.45f, 1f);
     private static readonly Color RockColor = new(0.5f, 0.47f, 0.45f, 1f);
@@ -31,6 +31,7 @@ public static class CounterDemoScene
     public static void Build(Runtime rt)
     {
         DemoSceneKit.StageFlow(rt);
+        DemoSceneKit.Ambiance(rt);
         DemoSceneKit.TouchInput(rt);
         DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
         DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, GroundScale, GroundColor);

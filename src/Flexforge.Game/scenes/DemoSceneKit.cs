@@ -18,7 +18,7 @@ public static class DemoSceneKit
     private static readonly Color LabelColor = new(1f, 1f, 1f, 1f);
     private static readonly Color PanelColor = new(0.08f, 0.07f, 0.12f, 0.55f);
     private const float TitleFontSize = 72f;
-    private const float HintFontSize = 40f;
+    private const float HintFontSize = 38f;
     private const float TitleTop = -200f;
     private const float HintTop = -290f;
     private static readonly Vector2 TitleSize = new(1000f, 90f);
@@ -29,8 +29,32 @@ public static class DemoSceneKit
     private const float IconInset = 16f;
     private const float CountFontSize = 68f;
 
+    // A clear sky over a warm horizon, with light distance fog.
+    private static readonly Color ShadowColor = new(0.52f, 0.5f, 0.66f, 1f);
+    private static readonly Color HorizonColor = new(1f, 0.86f, 0.68f, 1f);
+    private static readonly Color SkyColor = new(0.36f, 0.62f, 0.95f, 1f);
+    private const float HorizonLength = 0.08f;
+    private const float HorizonShift = -0.02f;
+    private static readonly Color FogColor = new(1f, 0.92f, 0.82f, 1f);
+    private const float LinearFogStart = 25f;
+    private const float LinearFogDepth = 60f;
+
     /// <summary>The stage flow: the level starts at the first tap on the touch surface.</summary>
     public static GameManager StageFlow(Runtime rt) => new SceneObject(rt, "GameManager").AddComponent<GameManager>();
+
+    /// <summary>The sky, shadow and fog every demonstration shares.</summary>
+    public static void Ambiance(Runtime rt) =>
+        new SceneObject(rt, "Ambiance").AddComponent<AmbianceManager>(a =>
+        {
+            a.shadowColor = ShadowColor;
+            a.horizonColor = HorizonColor;
+            a.skyColor = SkyColor;
+            a.horizonLength = HorizonLength;
+            a.horizonShift = HorizonShift;
+            a.fogColor = FogColor;
+            a.linearFogStart = LinearFogStart;
+            a.linearFogDepth = LinearFogDepth;
+        });
 
     /// <summary>
     /// The main camera at a pose, and the camera manager's five views all showing that pose (the demos have one

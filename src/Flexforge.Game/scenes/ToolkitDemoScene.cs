@@ -13,27 +13,27 @@ public static class ToolkitDemoScene
     public const string Name = "Toolkit demo";
 
     private const string Title = "TOOLKIT";
-    private const string Hint = "tap the floor for pooled sparks  -  F2 shows gizmos";
+    private const string Hint = "tap for pooled sparks, F2 for gizmos";
     private const float StepFontSize = 52f;
     private const float StepTop = -380f;
     private static readonly Vector2 StepSize = new(800f, 70f);
 
-    private static readonly Vector3 CameraPosition = new(0f, 8f, -9.5f);
-    private static readonly Vector3 CameraTarget = new(0f, 0.3f, 1.5f);
-    private static readonly Vector3 ShowcasePosition = new(-1.6f, 1.1f, 1f);
+    private static readonly Vector3 CameraPosition = new(0f, 6.5f, -6.5f);
+    private static readonly Vector3 CameraTarget = new(0f, 0.3f, 0.4f);
+    private static readonly Vector3 ShowcasePosition = new(-1.1f, 1.1f, 1.8f);
     private static readonly Vector3 ShowcaseScale = new(1.6f);
     private static readonly Color ShowcaseColor = new(0.3f, 0.55f, 1f, 1f);
-    private static readonly Vector3 PedestalPosition = new(-1.6f, 0.15f, 1f);
-    private static readonly Vector3 TesterPosition = new(2f, 0.05f, 1.5f);
-    private static readonly Vector3 TesterStartEnd = new(-1.2f, 0f, -0.6f);
-    private static readonly Vector3 TesterFinishEnd = new(1.2f, 0f, 0.8f);
+    private static readonly Vector3 PedestalPosition = new(-1.1f, 0.15f, 1.8f);
+    private static readonly Vector3 TesterPosition = new(0.9f, 0.05f, -1.3f);
+    private static readonly Vector3 TesterStartEnd = new(-0.9f, 0f, -0.6f);
+    private static readonly Vector3 TesterFinishEnd = new(0.9f, 0f, 0.7f);
     private static readonly Color GroundColor = new(0.75f, 0.72f, 0.85f, 1f);
     private static readonly Color PedestalColor = new(0.4f, 0.38f, 0.5f, 1f);
     private static readonly Color TesterColor = new(0.95f, 0.35f, 0.35f, 1f);
 
-    private const float TesterRadius = 1.1f;
+    private const float TesterRadius = 0.9f;
     private const int TesterResolution = 24;
-    private const float TesterHeight = 2f;
+    private const float TesterHeight = 3f;
 
     // A static pool: a fifth tap while four sparks still burn takes back the oldest one.
     private const int SparkPoolSize = 4;
@@ -78,9 +78,10 @@ public static class ToolkitDemoScene
     public static void Build(Runtime rt)
     {
         DemoSceneKit.StageFlow(rt);
+        DemoSceneKit.Ambiance(rt);
         DemoSceneKit.TouchInput(rt);
         DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
-        DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(12f, 1f, 12f), GroundColor);
+        DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(40f, 1f, 40f), GroundColor);
 
         var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Caption(rt, canvas, Title, Hint);

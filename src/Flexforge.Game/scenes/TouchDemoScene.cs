@@ -18,18 +18,19 @@ public static class TouchDemoScene
     private const float LegSwingDegrees = 35f;
     private const float ArmSwingDegrees = 25f;
     private const float FieldHalfSize = 4f;
+    private const float ModelScale = 2f;
 
     private static readonly Vector3 CameraPosition = new(0f, 12f, -10.5f);
     private static readonly Vector3 CameraTarget = new(0f, 0f, 2.6f);
     private static readonly Vector3 WalkerStart = new(0f, 0f, -1f);
 
     private const float InfoFontSize = 34f;
-    private static readonly Vector2 InfoPanelPosition = new(-190f, 560f);
-    private static readonly Vector2 InfoPanelSize = new(660f, 720f);
+    private static readonly Vector2 InfoPanelPosition = new(-200f, 610f);
+    private static readonly Vector2 InfoPanelSize = new(600f, 620f);
     private const float InfoInset = 28f;
     private const string Hint = "drag anywhere to steer";
     private const float HintFontSize = 44f;
-    private const float HintTop = -40f;
+    private const float HintTop = -1800f;
     private static readonly Vector2 HintSize = new(1000f, 60f);
 
     private static readonly Color GroundColor = new(0.62f, 0.8f, 0.5f, 1f);
@@ -42,6 +43,7 @@ public static class TouchDemoScene
     public static void Build(Runtime rt)
     {
         DemoSceneKit.StageFlow(rt);
+        DemoSceneKit.Ambiance(rt);
         DemoSceneKit.TouchInput(rt);
         DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
         BuildField(rt);
@@ -63,14 +65,16 @@ public static class TouchDemoScene
     private static void BuildWalker(Runtime rt)
     {
         var walker = new SceneObject(rt, "Walker").At(WalkerStart);
-        var body = walker.Transform;
+        var model = new SceneObject(rt, "Model", walker.Transform);
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        var body = model.Transform;
         DemoSceneKit.Shape(rt, body, "Torso", MeshShape.Capsule, new(0f, 1.05f, 0f), new(0.55f, 0.7f, 0.4f), BodyColor);
         DemoSceneKit.Shape(rt, body, "Head", MeshShape.Sphere, new(0f, 1.7f, 0f), new(0.42f), SkinColor);
         DemoSceneKit.Shape(rt, body, "Nose", MeshShape.Sphere, new(0f, 1.68f, 0.2f), new(0.12f), SkinColor);
-        Limb(rt, body, "LegL", new(-0.14f, 0.72f, 0f), new(0.18f, 0.72f, 0.18f), LegColor);
-        Limb(rt, body, "LegR", new(0.14f, 0.72f, 0f), new(0.18f, 0.72f, 0.18f), LegColor);
-        Limb(rt, body, "ArmL", new(-0.36f, 1.35f, 0f), new(0.14f, 0.6f, 0.14f), SkinColor);
-        Limb(rt, body, "ArmR", new(0.36f, 1.35f, 0f), new(0.14f, 0.6f, 0.14f), SkinColor);
+        Limb(rt, body, "LegL", new(-0.15f, 0.75f, 0f), new(0.22f, 0.75f, 0.22f), LegColor);
+        Limb(rt, body, "LegR", new(0.15f, 0.75f, 0f), new(0.22f, 0.75f, 0.22f), LegColor);
+        Limb(rt, body, "ArmL", new(-0.38f, 1.35f, 0f), new(0.2f, 0.62f, 0.2f), SkinColor);
+        Limb(rt, body, "ArmR", new(0.38f, 1.35f, 0f), new(0.2f, 0.62f, 0.2f), SkinColor);
 
         // One stride: the legs and arms swing in opposition, paced by "Motion".
         var walk = new AnimationClip("Walk", StrideSeconds, loop: true) { SpeedParameter = BlendedMovementAnimator.motionKey }
@@ -78,7 +82,7 @@ public static class TouchDemoScene
             .WithTrack(Swing("LegR", -LegSwingDegrees))
             .WithTrack(Swing("ArmL", -ArmSwingDegrees))
             .WithTrack(Swing("ArmR", ArmSwingDegrees));
-        walker.AddComponent(new Animator(new AnimatorController(walk)));
+        model.AddComponent(new Animator(new AnimatorController(walk)));
         walker.AddComponent<SimpleController>(c =>
         {
             c.movementSpeed = WalkerMovementSpeed;
@@ -99,10 +103,12 @@ public static class TouchDemoScene
         DemoSceneKit.Shape(rt, pivot.Transform, name + "Mesh", MeshShape.Capsule, new(0f, -size.Y * 0.5f, 0f), size, color);
     }
 
+    // Straight at the start of the stride, so a walker that has never moved stands upright.
     private static PoseTrack Swing(string path, float degrees) => new PoseTrack(path)
-        .Key(0f, new Vector3(degrees, 0f, 0f))
-        .Key(0.5f, new Vector3(-degrees, 0f, 0f))
-        .Key(1f, new Vector3(degrees, 0f, 0f));
+        .Key(0f, Vector3.Zero)
+        .Key(0.25f, new Vector3(degrees, 0f, 0f))
+        .Key(0.75f, new Vector3(-degrees, 0f, 0f))
+        .Key(1f, Vector3.Zero);
 
     private static void BuildInfoPanel(Runtime rt)
     {

@@ -5,7 +5,8 @@ namespace Flexforge.Game;
 
 /// <summary>
 /// Scene 2, the upgrade demonstration: an object bobbing on a pedestal, with three upgrade buttons that buy
-/// a faster bob, a higher bob (both from the next stage start) and a new shape (at once), paid in gold.
+/// a faster bob, a higher bob (both from the next stage start) and a new shape (at once), paid in gold that
+/// trickles in while the stage runs.
 /// </summary>
 public static class UpgradeDemoScene
 {
@@ -14,7 +15,8 @@ public static class UpgradeDemoScene
     public const int GoldStartingCount = 500;
     private const string GoldIcon = "coin";
     private const string Title = "UPGRADES";
-    private const string Hint = "speed and height apply when a stage starts; shapes at once";
+    private const string Hint = "speed and height apply at the next stage";
+    private const int GoldPerSecond = 10;
 
     // Each button sells four levels; the tables hold one entry more, for level 0 to level 4.
     private static readonly int[] FasterCosts = { 20, 40, 80, 160 };
@@ -33,7 +35,7 @@ public static class UpgradeDemoScene
     private static readonly Vector3 CameraTarget = new(0f, 1.2f, 0f);
     private static readonly Vector3 BobberPosition = new(0f, 0.9f, 0.5f);
     private static readonly Vector3 ShapeScale = new(1.1f);
-    private static readonly Color GroundColor = new(0.5f, 0.7f, 0.9f, 1f);
+    private static readonly Color GroundColor = new(0.62f, 0.74f, 0.9f, 1f);
     private static readonly Color PedestalColor = new(0.92f, 0.92f, 0.95f, 1f);
 
     private static readonly Vector2 FasterPosition = new(-340f, -700f);
@@ -49,13 +51,20 @@ public static class UpgradeDemoScene
     public static void Build(Runtime rt)
     {
         DemoSceneKit.StageFlow(rt);
+        DemoSceneKit.Ambiance(rt);
         DemoSceneKit.TouchInput(rt);
         DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
-        DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(14f, 1f, 14f), GroundColor);
+        DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(40f, 1f, 40f), GroundColor);
         DemoSceneKit.Shape(rt, null, "Pedestal", MeshShape.Cylinder, new(0f, 0.15f, 0.5f), new(1.8f, 0.3f, 1.8f), PedestalColor);
 
         var hud = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Counter(rt, hud, ResourceType.Gold, GoldIcon, GoldStartingCount);
+        hud.AddComponent<ResourceTrickle>(t =>
+        {
+            t.resourceType = ResourceType.Gold;
+            t.amount = GoldPerSecond;
+            t.interval = 1f;
+        });
         DemoSceneKit.Caption(rt, hud, Title, Hint);
 
         var panel = GymPanel.CreateUpgradePanel(rt, hud.Transform);

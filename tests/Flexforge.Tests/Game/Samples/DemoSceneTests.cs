@@ -45,8 +45,8 @@ public sealed class DemoSceneTests
     {
         var rt = Open(3);
         var walker = rt.FindAll<SimpleController>()[0].Transform;
-        var animator = walker.Owner.GetComponent<Animator>()!;
-        var leg = walker.Find("LegL")!;
+        var animator = walker.Owner.GetComponentInChildren<Animator>()!;
+        var leg = walker.Find("Model")!.Find("LegL")!;
         var start = walker.Position;
         var restLeg = leg.LocalRotation;
         rt.Seconds(0.5f);

@@ -36,12 +36,16 @@ public sealed class UpgradeExampleControllerTests
         Assert.Equal(new[] { false, false, true, false, false }, Shown());
     }
 
-    [Fact]
-    public void A_shape_level_beyond_the_last_shape_hides_every_shape()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_shape_level_beyond_the_last_shape_hides_every_shape(int level)
     {
-        _settings.SetInt("n_Incomelevel", 7);
         Load();
+        _bob.OnShapeLevelUp(level);
         Assert.All(Shown(), Assert.False);
+        _bob.OnShapeLevelUp(4);
+        Assert.Equal(new[] { false, false, false, false, true }, Shown());
     }
 
     [Fact]
