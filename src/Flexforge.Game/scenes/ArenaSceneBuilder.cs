@@ -296,12 +296,13 @@ public static class ArenaSceneBuilder
         canvas.AddComponent<RectTransform>().Stretch();
 
         tapPrompt = UiObject(rt, "TapPrompt", canvas.Transform, TapPromptPosition, TapPromptSize);
-        tapPrompt.AddComponent<TextLabel>(l =>
+        var label = UiObject(rt, "Label", tapPrompt.Transform, Vector2.Zero, TapPromptSize);
+        label.AddComponent<TextLabel>(l =>
         {
             l.Text = TapPromptText;
             l.FontSize = TapPromptFontSize;
         });
-        tapPrompt.AddComponent<TapPromptPulse>();
+        tapPrompt.AddComponent<ArenaTapPrompt>(p => p.label = label);
 
         passImage = Picture(rt, canvas.Transform, "PassImage", VictoryText, VictoryTitleColor, ContinueText, ContinueColor,
             ControlNames.Continue, out var continueButton);

@@ -34,11 +34,12 @@ public static class FighterLooks
         new(0.98f, 0.84f, 0.72f),
     };
 
+    // Never the hue of a player level (grey, green, blue, purple, gold), so the corners read apart.
     private static readonly Color[] EnemyTrunks =
     {
-        new(0.55f, 0.55f, 0.58f), new(0.85f, 0.55f, 0.15f), new(0.20f, 0.55f, 0.30f), new(0.60f, 0.15f, 0.55f),
-        new(0.15f, 0.35f, 0.65f), new(0.80f, 0.80f, 0.20f), new(0.10f, 0.10f, 0.12f), new(0.90f, 0.30f, 0.10f),
-        new(0.35f, 0.05f, 0.10f), new(0.75f, 0.05f, 0.05f),
+        new(0.80f, 0.12f, 0.12f), new(0.92f, 0.45f, 0.10f), new(0.10f, 0.10f, 0.12f), new(0.45f, 0.06f, 0.12f),
+        new(0.62f, 0.05f, 0.30f), new(0.60f, 0.25f, 0.08f), new(0.25f, 0.25f, 0.28f), new(0.95f, 0.30f, 0.45f),
+        new(0.50f, 0.02f, 0.02f), new(0.20f, 0.02f, 0.04f),
     };
 
     private static readonly Color EnemyHair = new(0.07f, 0.06f, 0.06f);

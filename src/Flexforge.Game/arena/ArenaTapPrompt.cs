@@ -1,0 +1,40 @@
+using Flexforge.Engine;
+
+namespace Flexforge.Game;
+
+/// <summary>
+/// The arena's tap prompt: breathes while it is shown, and steps aside while the tutorial shows its own
+/// prompt, so the screen never asks twice.
+/// </summary>
+public sealed class ArenaTapPrompt : Component
+{
+    public float pulseScale = 1.12f;
+    public float pulseSeconds = 0.45f;
+
+    /// <summary>The prompt's text, on a child, hidden while the tutorial's prompt is up.</summary>
+    public SceneObject label = null!;
+
+    private Tween? pulse;
+
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        pulse = Transform.TweenScale(pulseScale, pulseSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopMode.Yoyo);
+        Refresh();
+    }
+
+    protected override void OnUpdate() => Refresh();
+
+    protected override void OnDisable()
+    {
+        pulse?.Kill(complete: false);
+        pulse = null;
+    }
+
+    private void Refresh()
+    {
+        var tutorial = Tutorial.instance;
+        bool tutorialPrompt = tutorial is not null && !tutorial.IsDestroyed && tutorial.tapText is { ActiveInHierarchy: true };
+        if (label.ActiveSelf == tutorialPrompt) label.SetActive(!tutorialPrompt);
+    }
+}

@@ -1,0 +1,29 @@
+using Flexforge.Engine;
+using Flexforge.Game;
+
+namespace Flexforge.Tests.Game.Arena;
+
+/// <summary>The arena's tap prompt and the tutorial's: the screen asks for taps once.</summary>
+[Collection("Static")]
+public sealed class ArenaTapPromptTests
+{
+    [Fact]
+    public void The_arena_prompt_steps_aside_while_the_tutorials_prompt_is_shown()
+    {
+        var runtime = TestWorld.Load(new MemorySettings(), MainScene.Build);
+        runtime.Frames(1);
+        var tutorialText = Flexforge.Game.Tutorial.instance!.tapText;
+        Assert.True(tutorialText.ActiveInHierarchy);
+
+        CanvasManager.instance!.OnBattleButtonClicked();
+        runtime.Frames(1);
+        var prompt = runtime.FindAll<ArenaTapPrompt>().Single();
+        Assert.True(prompt.Owner.ActiveInHierarchy);
+        Assert.False(prompt.label.ActiveSelf);
+
+        tutorialText.SetActive(false);
+        runtime.Frames(1);
+        Assert.True(prompt.label.ActiveInHierarchy);
+        Assert.Equal("TAP TO PUNCH!", prompt.label.GetComponent<TextLabel>()!.Text);
+    }
+}
