@@ -24,7 +24,7 @@ public sealed class SportsmanTests
     [InlineData(0, 5, 7)]
     [InlineData(2, 3, 11)]
     [InlineData(4, 9, 60)]
-    [InlineData(1, 12, 3)] // a stored level past the table: no bonus, and the last model is shown
+    [InlineData(1, 12, 13)] // a stored level past the table reads as its last level, with the last model
     public void A_new_athlete_pays_its_income_once_on_its_first_frame(int level, int incomeLevel, int amount)
     {
         var runtime = GymWorld.Load(GymWorld.Settings(("n_Incomelevel", incomeLevel)));
