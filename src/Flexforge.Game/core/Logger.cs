@@ -1,3 +1,5 @@
+using Flexforge.Engine;
+
 namespace Flexforge.Game;
 
 /// <summary>The game's message sink. It accepts messages at three levels and writes nothing.</summary>
@@ -10,9 +12,14 @@ public static class Logger
         Error = 2,
     }
 
-    public static void Log(object msg) { }
+    /// <summary>Hears every message (tests check the texts this way); the game itself never listens.</summary>
+    internal static Action<object, LogLevel, SceneObject?>? Listener;
 
-    public static void Log(object msg, LogLevel level) { }
+    static Logger() => StaticState.Register(static () => Listener = null);
 
-    public static void Log(object msg, LogLevel level, Flexforge.Engine.SceneObject? ctx) { }
+    public static void Log(object msg) => Listener?.Invoke(msg, LogLevel.Info, null);
+
+    public static void Log(object msg, LogLevel level) => Listener?.Invoke(msg, level, null);
+
+    public static void Log(object msg, LogLevel level, SceneObject? ctx) => Listener?.Invoke(msg, level, ctx);
 }
