@@ -7,7 +7,7 @@ namespace Flexforge.Desktop.Rendering;
 
 /// <summary>
 /// The 3D part of a frame: every enabled renderer through the toon shader, opaque ones first in render-queue
-/// order, then particles, then see-through ones from the back to the front. Outlined renderers draw their
+/// order, then (after the sky fills what they left) particles, then see-through ones from the back to the front. Outlined renderers draw their
 /// hull first (the back faces of the shape pushed out). The lists are kept from frame to frame, so drawing
 /// allocates nothing.
 /// </summary>
@@ -32,24 +32,35 @@ public sealed class ScenePass
     /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
     public (int Opaque, int Transparent) LastCounts => (_opaque.Count, _transparent.Count);
 
-    /// <summary>Draws the renderers; the caller has set the camera's matrices, the viewport and the depth test.</summary>
-    public void Draw(Runtime runtime, Engine.Camera camera, in FrameGlobals globals, ParticlePass particles)
+    /// <summary>
+    /// Draws the opaque renderers, without blending (software GL then skips reading the screen back); the
+    /// caller has set the camera's matrices, the viewport and the depth test.
+    /// </summary>
+    public void DrawOpaque(Runtime runtime, Engine.Camera camera, Matrix4x4 viewProjection, in FrameGlobals globals)
     {
         Collect(runtime, camera);
-        _toon.SetFrame(globals, camera.Transform.Position);
-
+        _toon.Begin(globals, camera.Transform.Position, viewProjection);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i], transparent: false);
+        Rlgl.EnableColorBlend();
+        _toon.End();
+    }
 
+    /// <summary>Then the particles and the see-through renderers, blended over what is drawn.</summary>
+    public void DrawBlended(Runtime runtime, Engine.Camera camera, ParticlePass particles)
+    {
         // Particle quads face whichever way their cube turned: draw them without culling.
         particles.Draw(runtime, camera);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
+        _toon.Resume();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i], transparent: true);
         Rlgl.EnableDepthMask();
+        _toon.End();
         Rlgl.SetCullFace(CullBack);
     }
 
@@ -79,8 +90,9 @@ public sealed class ScenePass
         _fallback ??= new EngineMaterial(Engine.Shader.Find(Engine.Shader.ToonName) ?? Engine.Shader.Register(Engine.Shader.ToonName, false, 2000));
 
     /// <summary>
-    /// Opaque: queue order, ties in the order the renderers were enabled. See-through: queue order, then the
-    /// farthest first. Insertion sort: stable, allocation-free and quick on the nearly sorted lists of
+    /// Opaque: queue order, then the nearest first (hidden pixels then fail the depth test before they are
+    /// shaded, which software GL feels). See-through: queue order, then the farthest first. Ties keep the
+    /// order the renderers were enabled in. Insertion sort: stable, allocation-free and quick on the nearly sorted lists of
     /// consecutive frames.
     /// </summary>
     public static void Sort(List<DrawItem> items, bool transparent)
@@ -98,7 +110,8 @@ public sealed class ScenePass
         }
     }
 
-    public static bool OpaqueBefore(DrawItemKey a, DrawItemKey b) => a.Queue != b.Queue ? a.Queue < b.Queue : a.Order < b.Order;
+    public static bool OpaqueBefore(DrawItemKey a, DrawItemKey b) =>
+        a.Queue != b.Queue ? a.Queue < b.Queue : a.Depth != b.Depth ? a.Depth < b.Depth : a.Order < b.Order;
 
     public static bool TransparentBefore(DrawItemKey a, DrawItemKey b) =>
         a.Queue != b.Queue ? a.Queue < b.Queue : a.Depth != b.Depth ? a.Depth > b.Depth : a.Order < b.Order;
@@ -115,20 +128,21 @@ public sealed class ScenePass
         else mesh = _meshes.Shape(r.Shape);
 
         var s = SurfaceValues.Read(item.Material!, r.PropertyBlock, transparent);
-        var model = ViewMath.ForRaylib(r.Transform.LocalToWorld);
-        var material = _toon.Material;
+        var world = r.Transform.LocalToWorld;
 
         // Planes have no volume to hull, and a game-made mesh's winding is its own affair.
         if (s.HasOutline && !custom && r.Shape != MeshShape.Plane)
         {
             Rlgl.SetCullFace(CullBack);
-            _toon.SetOutline(s.OutlineWidth, s.OutlineColor);
-            Raylib.DrawMesh(mesh, material, model);
+            // A faint outline blends even in the opaque pass.
+            bool blend = !transparent && s.OutlineColor.W < 1f;
+            if (blend) Rlgl.EnableColorBlend();
+            _toon.DrawOutline(mesh, world, s.OutlineWidth, s.OutlineColor);
+            if (blend) Rlgl.DisableColorBlend();
         }
-        _toon.SetSurface(s);
         if (custom) Rlgl.DisableBackfaceCulling();
         else Rlgl.SetCullFace(CullFront);
-        Raylib.DrawMesh(mesh, material, model);
+        _toon.DrawSurface(mesh, world, s);
         if (custom) Rlgl.EnableBackfaceCulling();
     }
 }

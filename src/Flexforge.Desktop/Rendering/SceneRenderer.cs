@@ -61,8 +61,8 @@ public sealed class SceneRenderer : IFrameRenderer
         int windowHeight = Raylib.GetRenderHeight();
         var viewProjection = camera?.ViewProjection(ViewMath.Aspect(view)) ?? Matrix4x4.Identity;
 
-        _sky.Draw(globals, camera, viewProjection, view, nudge, windowHeight);
-        if (camera is not null)
+        if (camera is null) _sky.DrawFlat(globals, null, view);
+        else
         {
             Draw3D(runtime, camera, viewProjection, view, nudge, windowHeight, globals);
             _ui.DrawWorld(runtime, camera, view, nudge);
@@ -82,7 +82,16 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
 
-        _scene.Draw(runtime, camera, globals, _particles);
+        _scene.DrawOpaque(runtime, camera, viewProjection, globals);
+        // The sky goes behind what is drawn, so the pixels the scene covers are never shaded twice. It fills
+        // the view as it stands (a nudge must not uncover the bars) with the directions of the nudged view.
+        var still = ViewMath.GlViewport(view, Vector2.Zero, windowHeight);
+        Rlgl.Viewport(still.X, still.Y, still.Width, still.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        _sky.DrawBehind(globals, camera, viewProjection, view, nudge);
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(viewProjection));
+        _scene.DrawBlended(runtime, camera, _particles);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -172,15 +172,26 @@ public sealed class ShapeGeometry
         static Vector3 SideNormal(Vector3 radial) => Vector3.Normalize(radial * height + new Vector3(0, radius, 0));
     }
 
+    /// <summary>Cells along each side of the plane: fog is worked out per vertex, so a floor needs some.</summary>
+    public const int PlaneCells = 8;
+
     public static ShapeGeometry Plane()
     {
         var g = new ShapeGeometry();
         var n = Vector3.UnitY;
-        int a = g.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector3(-1, 0, -1));
-        int b = g.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector3(1, 0, -1));
-        int c = g.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector3(1, 0, 1));
-        int d = g.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector3(-1, 0, 1));
-        g.Quad(a, b, c, d);
+        int side = PlaneCells + 1;
+        for (int i = 0; i < side; i++)
+        for (int j = 0; j < side; j++)
+        {
+            float x = -0.5f + (float)j / PlaneCells, z = -0.5f + (float)i / PlaneCells;
+            g.Vertex(new Vector3(x, 0, z), n, new Vector3(MathF.Sign(x), 0, MathF.Sign(z)));
+        }
+        for (int i = 0; i < PlaneCells; i++)
+        for (int j = 0; j < PlaneCells; j++)
+        {
+            int a = i * side + j;
+            g.Quad(a, a + 1, a + side + 1, a + side);
+        }
         return g;
     }
 

@@ -12,11 +12,11 @@ public sealed class RenderMathTests
     private static DrawItem Item(int queue, int order, float depth) => new(null, null, new DrawItemKey(queue, order, depth));
 
     [Fact]
-    public void Opaque_draws_by_queue_then_by_enabling_order()
+    public void Opaque_draws_by_queue_then_front_to_back_then_by_enabling_order()
     {
-        var items = new List<DrawItem> { Item(2450, 0, 1), Item(2000, 1, 9), Item(2000, 2, 5), Item(1000, 3, 2), Item(2450, 4, 0) };
+        var items = new List<DrawItem> { Item(2450, 0, 1), Item(2000, 1, 9), Item(2000, 2, 5), Item(1000, 3, 2), Item(2450, 4, 0), Item(2000, 5, 5) };
         ScenePass.Sort(items, transparent: false);
-        Assert.Equal(new[] { 3, 1, 2, 0, 4 }, items.Select(i => i.Key.Order));
+        Assert.Equal(new[] { 3, 2, 5, 1, 4, 0 }, items.Select(i => i.Key.Order));
     }
 
     [Fact]
