@@ -24,10 +24,12 @@ public static class TutorialSceneBuilder
     private const string HandIcon = "hand";
     private static readonly Color HandColor = new(1f, 1f, 1f, 1f);
 
-    // The prompt sits between the platform and the buttons.
-    private static readonly Vector2 TapTextPosition = new(0f, -330f);
+    // The prompt: in the gym under the platform, where the buttons come later; in the arena just above the
+    // place the hand points at (the arena's own prompt steps aside meanwhile).
+    private static readonly Vector2 GymTapTextPosition = new(0f, -580f);
+    private static readonly Vector2 ArenaTapTextPosition = Tutorial.ArenaTapHandPosition + new Vector2(0f, 64f);
     private static readonly Vector2 TapTextSize = new(960f, 130f);
-    private const float TapTextFontSize = 96f;
+    private const float TapTextFontSize = 92f;
     private static readonly Color TapTextColor = new(1f, 1f, 1f, 1f);
 
     public static void Build(MainSceneContext ctx)
@@ -98,7 +100,7 @@ public static class TutorialSceneBuilder
         var text = UiObject(rt, "TapText", canvas);
         var rect = text.GetComponent<RectTransform>()!;
         rect.SizeDelta = TapTextSize;
-        rect.AnchoredPosition = TapTextPosition;
+        rect.AnchoredPosition = GymTapTextPosition;
         var label = text.AddComponent<TextLabel>(t =>
         {
             t.Text = TapPromptText.GymText;
@@ -107,7 +109,13 @@ public static class TutorialSceneBuilder
             t.Outline = true;
             t.RaycastTarget = false;
         });
-        text.AddComponent<TapPromptText>(p => p.label = label);
+        text.AddComponent<TapPromptText>(p =>
+        {
+            p.label = label;
+            p.rect = rect;
+            p.gymPosition = GymTapTextPosition;
+            p.arenaPosition = ArenaTapTextPosition;
+        });
         text.SetActive(false);
         return text;
     }

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Flexforge.Engine;
 
 namespace Flexforge.Game;
 
 /// <summary>
-/// The wording of the tutorial's tap prompt for where it shows: a tap trains in the gym and punches in the
-/// arena. The label is rewritten only when the section changes while the prompt is shown.
+/// The tutorial's tap prompt, worded and placed for where it shows: a tap trains in the gym and punches in
+/// the arena, and each section keeps the prompt clear of its own things. Rewritten only when the section
+/// changes while the prompt is shown.
 /// </summary>
 public sealed class TapPromptText : Component
 {
@@ -12,6 +14,9 @@ public sealed class TapPromptText : Component
     public const string ArenaText = "TAP TO PUNCH!";
 
     public TextLabel label = null!;
+    public RectTransform rect = null!;
+    public Vector2 gymPosition;
+    public Vector2 arenaPosition;
 
     private bool? showsArena;
 
@@ -26,5 +31,6 @@ public sealed class TapPromptText : Component
         if (showsArena == onArena) return;
         showsArena = onArena;
         label.Text = onArena ? ArenaText : GymText;
+        rect.AnchoredPosition = onArena ? arenaPosition : gymPosition;
     }
 }
