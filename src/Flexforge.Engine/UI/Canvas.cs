@@ -19,8 +19,20 @@ public sealed class Canvas : Component
     /// <summary>The size the layout is made for, in canvas units.</summary>
     public Vector2 ReferenceSize { get; set; } = new(1080f, 1920f);
 
+    private int _sortOrder;
+
     /// <summary>Screen canvases draw in ascending order; ties in hierarchy order.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            // A live canvas is sorted again, so draw order and pointer hits follow at once.
+            if (IsAttached) Runtime.Ui.SortOrderChanged();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit (the reference size scaled to fit the screen).</summary>
     public float PixelsPerUnit

@@ -46,6 +46,7 @@ public sealed class UiSystem
     /// <summary>Active event dispatchers, in the order they were enabled.</summary>
     public IReadOnlyList<UiEventDispatcher> Dispatchers => _dispatchers;
 
+    internal void SortOrderChanged() => _sortDirty = true;
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); _sortDirty = true; } }
     internal void Unregister(Canvas c) { if (_canvases.Remove(c)) _sortDirty = true; }
     internal void RegisterDispatcher(UiEventDispatcher d) { if (!_dispatchers.Contains(d)) _dispatchers.Add(d); }
@@ -92,10 +93,18 @@ public sealed class UiSystem
             var hit = RaycastTree(children[i].Owner, pixel);
             if (hit is not null) return hit;
         }
-        var graphic = obj.GetComponent<Graphic>();
-        if (graphic is null || !graphic.RaycastTarget || !graphic.Enabled) return null;
+        if (!HasRaycastTarget(obj)) return null;
         var rect = obj.GetComponent<RectTransform>();
         return rect is not null && rect.ScreenRect.Contains(pixel) ? obj : null;
+    }
+
+    // Any enabled graphic of the object that takes the pointer counts (a label and an image may share one).
+    private static bool HasRaycastTarget(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true, Enabled: true }) return true;
+        return false;
     }
 
     /// <summary>True when the topmost target under the pixel is the object or lies below it.</summary>
