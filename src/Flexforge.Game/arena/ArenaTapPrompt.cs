@@ -4,7 +4,7 @@ namespace Flexforge.Game;
 
 /// <summary>
 /// The arena's tap prompt: breathes while it is shown, and steps aside while the tutorial shows its own
-/// prompt, so the screen never asks twice.
+/// prompt (the screen never asks twice) and once a picture ends the fight (taps punch no more).
 /// </summary>
 public sealed class ArenaTapPrompt : Component
 {
@@ -13,6 +13,9 @@ public sealed class ArenaTapPrompt : Component
 
     /// <summary>The prompt's text, on a child, hidden while the tutorial's prompt is up.</summary>
     public SceneObject label = null!;
+
+    /// <summary>The victory and defeat pictures.</summary>
+    public SceneObject[] pictures = Array.Empty<SceneObject>();
 
     private Tween? pulse;
 
@@ -33,8 +36,20 @@ public sealed class ArenaTapPrompt : Component
 
     private void Refresh()
     {
+        bool show = !TutorialPromptShown() && !PictureShown();
+        if (label.ActiveSelf != show) label.SetActive(show);
+    }
+
+    private static bool TutorialPromptShown()
+    {
         var tutorial = Tutorial.instance;
-        bool tutorialPrompt = tutorial is not null && !tutorial.IsDestroyed && tutorial.tapText is { ActiveInHierarchy: true };
-        if (label.ActiveSelf == tutorialPrompt) label.SetActive(!tutorialPrompt);
+        return tutorial is not null && !tutorial.IsDestroyed && tutorial.tapText is { ActiveInHierarchy: true };
+    }
+
+    private bool PictureShown()
+    {
+        for (int i = 0; i < pictures.Length; i++)
+            if (pictures[i].ActiveSelf) return true;
+        return false;
     }
 }

@@ -62,14 +62,14 @@ public static class ArenaSceneBuilder
     private const string PlayerName = "YOU";
     private const string EnemyNamePrefix = "RIVAL ";
 
-    // Confetti cannons at the front corners of the ring, and one above the centre.
-    private static readonly Vector3[] ConfettiSpots = { new(-2.6f, 0.5f, -2.6f), new(2.6f, 0.5f, -2.6f), new(0f, 0.5f, 2.6f) };
+    // Confetti cannons at the ring's sides and back, clear of the camera in front.
+    private static readonly Vector3[] ConfettiSpots = { new(-3f, 0.5f, 0.5f), new(3f, 0.5f, 0.5f), new(0f, 0.5f, 3f) };
     private const int ConfettiBurst = 80;
     private const float ConfettiLifetime = 2.6f;
-    private const float ConfettiSpeed = 8.5f;
+    private const float ConfettiSpeed = 7f;
     private const float ConfettiGravity = 5f;
-    private const float ConfettiSize = 0.14f;
-    private const float ConfettiSpread = 28f;
+    private const float ConfettiSize = 0.1f;
+    private const float ConfettiSpread = 30f;
     private static readonly Color[] ConfettiColors =
     {
         new(1f, 0.3f, 0.35f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.45f, 0.95f, 0.4f), new(0.85f, 0.45f, 1f),
@@ -302,7 +302,7 @@ public static class ArenaSceneBuilder
             l.Text = TapPromptText;
             l.FontSize = TapPromptFontSize;
         });
-        tapPrompt.AddComponent<ArenaTapPrompt>(p => p.label = label);
+        var prompt = tapPrompt.AddComponent<ArenaTapPrompt>(p => p.label = label);
 
         passImage = Picture(rt, canvas.Transform, "PassImage", VictoryText, VictoryTitleColor, ContinueText, ContinueColor,
             ControlNames.Continue, out var continueButton);
@@ -311,6 +311,7 @@ public static class ArenaSceneBuilder
             ControlNames.Back, out var backButton);
         backButton.AddClickListener(canvasManager.OnTapFakeRetry);
 
+        prompt.pictures = new[] { passImage, failImage };
         canvas.SetActive(false);
         return canvas;
     }

@@ -8,7 +8,7 @@ namespace Flexforge.Tests.Game.Arena;
 public sealed class ArenaTapPromptTests
 {
     [Fact]
-    public void The_arena_prompt_steps_aside_while_the_tutorials_prompt_is_shown()
+    public void The_arena_prompt_steps_aside_for_the_tutorials_prompt_and_for_the_pictures()
     {
         var runtime = TestWorld.Load(new MemorySettings(), MainScene.Build);
         runtime.Frames(1);
@@ -25,5 +25,13 @@ public sealed class ArenaTapPromptTests
         runtime.Frames(1);
         Assert.True(prompt.label.ActiveInHierarchy);
         Assert.Equal("TAP TO PUNCH!", prompt.label.GetComponent<TextLabel>()!.Text);
+
+        // A picture ends the fight: no more asking for taps.
+        ChangeSection.instance!.pass_image.SetActive(true);
+        runtime.Frames(1);
+        Assert.False(prompt.label.ActiveSelf);
+        ChangeSection.instance.pass_image.SetActive(false);
+        runtime.Frames(1);
+        Assert.True(prompt.label.ActiveSelf);
     }
 }
