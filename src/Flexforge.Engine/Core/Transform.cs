@@ -45,7 +45,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = SafeNormalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -83,8 +83,15 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            if (Matrix4x4.Invert(_parent.LocalToWorld, out var inv))
+            {
+                LocalPosition = Vector3.Transform(value, inv);
+                return;
+            }
+            // A parent scaled flat on some axis has no inverse: place through its turn and the axes it keeps.
+            var p = Vector3.Transform(value - _parent.Position, Quaternion.Inverse(_parent.Rotation));
+            var s = _parent.LossyScale;
+            LocalPosition = new Vector3(s.X != 0 ? p.X / s.X : p.X, s.Y != 0 ? p.Y / s.Y : p.Y, s.Z != 0 ? p.Z / s.Z : p.Z);
         }
     }
 
@@ -194,6 +201,13 @@ public sealed class Transform
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    // A zero or broken quaternion (a default value, NaN from bad input) would poison every world value below.
+    private static Quaternion SafeNormalize(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return float.IsFinite(lengthSquared) && lengthSquared > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     /// <summary>A rotation whose forward axis is dir and whose up axis leans towards up.</summary>

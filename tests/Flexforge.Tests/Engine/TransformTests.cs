@@ -228,4 +228,40 @@ public class TransformTests
         Assert.True(probe.IsActiveAndEnabled);
         Near(new Vector3(5, 0, 0), probe.SeenAtEnable);
     }
+
+    [Fact]
+    public void Placing_under_a_parent_shrunk_to_nothing_stays_finite()
+    {
+        // Pop-ups tween from scale 0: a world position set while the parent is flat must not turn to NaN.
+        var scene = TestScene.Empty();
+        var parent = scene.Object("Parent");
+        parent.Transform.Position = new Vector3(2, 0, 0);
+        parent.Transform.LocalScale = Vector3.Zero;
+        var child = scene.Object("Child", parent.Transform);
+
+        child.Transform.Position = new Vector3(5, 1, 0);
+        var kept = scene.Object("Kept");
+        kept.Transform.Position = new Vector3(1, 1, 1);
+        kept.Transform.SetParent(parent.Transform, keepWorldPosition: true);
+
+        foreach (var t in new[] { child.Transform, kept.Transform })
+        {
+            Assert.True(float.IsFinite(t.LocalPosition.X) && float.IsFinite(t.LocalPosition.Y) && float.IsFinite(t.LocalPosition.Z), t.LocalPosition.ToString());
+            Assert.True(float.IsFinite(t.LocalScale.X), t.LocalScale.ToString());
+        }
+        parent.Transform.LocalScale = Vector3.One;
+        Assert.True(float.IsFinite(child.Transform.Position.X));
+    }
+
+    [Fact]
+    public void A_zero_rotation_is_taken_as_no_turn()
+    {
+        var scene = TestScene.Empty();
+        var obj = scene.Object("Obj");
+        obj.Transform.LocalRotation = default;
+        Assert.Equal(Quaternion.Identity, obj.Transform.LocalRotation);
+        obj.Transform.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        Assert.Equal(Quaternion.Identity, obj.Transform.LocalRotation);
+        Near(Vector3.UnitZ, obj.Transform.Forward);
+    }
 }
