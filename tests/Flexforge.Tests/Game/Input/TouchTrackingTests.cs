@@ -181,13 +181,11 @@ public sealed class TouchTrackingTests
     [Fact]
     public void A_lifted_finger_whose_release_never_reached_the_surface_still_ends_its_touch()
     {
-        // Finger 1's press and release take the surface's pointer-up slot, so finger 0's release reaches no
-        // one; the tracker notices the lifted finger at its next update rather than holding it forever.
+        // The surface goes away mid-touch, so the release reaches no one; the tracker notices the lifted
+        // finger at its next update rather than holding it forever.
         Down(540f, 960f);
         Frame();
-        Down(100f, 100f, finger: 1);
-        Frame();
-        Up(100f, 100f, finger: 1);
+        _runtime.Destroy(_runtime.FindAll<TouchSurface>()[0].Owner);
         Frame();
         Up(600f, 900f);
         Frame();
@@ -197,10 +195,23 @@ public sealed class TouchTrackingTests
         Assert.Equal(TouchState.End, _input.touchState);
         Frame();
         Assert.Equal(TouchState.None, _input.touchState);
+    }
 
-        Down(300f, 300f);
+    [Fact]
+    public void A_second_finger_tapping_during_a_touch_leaves_the_first_one_tracked()
+    {
+        Down(540f, 960f);
         Frame();
-        Assert.Equal(("start", TouchState.Start), (_events[^2].Kind, _events[^2].State));
+        Down(100f, 100f, finger: 1);
+        Frame();
+        Up(100f, 100f, finger: 1);
+        Frame();
+        Assert.Equal(TouchState.Continue, _input.touchState);
+
+        Up(600f, 900f);
+        Frame();
+        Assert.Equal("end", _events.Last(e => e.Kind != "continue").Kind);
+        Assert.Single(_events, e => e.Kind == "start");
     }
 
     [Fact]
