@@ -2,11 +2,15 @@ namespace Flexforge.Desktop.Rendering;
 
 /// <summary>
 /// Finds a bold sans TrueType font on this machine: the file FLEXFORGE_FONT names when it exists, otherwise
-/// the first of a short list of common fonts in the usual font folders. None found means raylib's own font.
+/// the first of a short list of common fonts in the usual font folders. None found (or FLEXFORGE_FONT set to
+/// "builtin") means raylib's own font.
 /// </summary>
 public static class FontFinder
 {
     public const string Variable = "FLEXFORGE_FONT";
+
+    /// <summary>The value of <see cref="Variable"/> that asks for raylib's built-in font.</summary>
+    public const string BuiltIn = "builtin";
 
     /// <summary>Preferred files, best first.</summary>
     public static readonly string[] Candidates =
@@ -22,6 +26,7 @@ public static class FontFinder
         string? named = getVariable(Variable);
         if (!string.IsNullOrWhiteSpace(named))
         {
+            if (string.Equals(named.Trim(), BuiltIn, StringComparison.OrdinalIgnoreCase)) return null;
             if (File.Exists(named)) return named;
             errors.WriteLine($"flexforge: {Variable} names {named}, which is not a readable file; looking for another font");
         }

@@ -11,7 +11,10 @@ namespace Flexforge.Desktop.Rendering;
 /// </summary>
 public static class UiIcons
 {
-    public static readonly string[] Names = { "coin", "bolt", "hand", "lock", "star", "heart", "fist", "arrow-up", "plus" };
+    public static readonly string[] Names =
+    {
+        "coin", "bolt", "hand", "lock", "star", "heart", "fist", "arrow-up", "plus", "athlete", "income", "platform",
+    };
 
     private static readonly Vector4 Rim = new(0.16f, 0.12f, 0.22f, 1f);
     private static readonly Vector4 Gold = new(1.00f, 0.80f, 0.20f, 1f);
@@ -22,6 +25,8 @@ public static class UiIcons
     private static readonly Vector4 Steel = new(0.72f, 0.76f, 0.84f, 1f);
     private static readonly Vector4 Red = new(0.95f, 0.25f, 0.33f, 1f);
     private static readonly Vector4 Green = new(0.35f, 0.85f, 0.35f, 1f);
+    private static readonly Vector4 Shirt = new(0.30f, 0.55f, 1.00f, 1f);
+    private static readonly Vector4 Tile = new(0.80f, 0.84f, 0.92f, 1f);
 
     public static void Draw(string? name, Rectangle box, Vector4 tint)
     {
@@ -39,6 +44,9 @@ public static class UiIcons
             case "fist": Fist(p); break;
             case "arrow-up": ArrowUp(p); break;
             case "plus": Plus(p); break;
+            case "athlete": Athlete(p); break;
+            case "income": Income(p); break;
+            case "platform": Platform(p); break;
             default: p.Rounded(-0.45f, -0.45f, 0.9f, 0.9f, White); break;
         }
     }
@@ -158,6 +166,49 @@ public static class UiIcons
         p.Rounded(-0.47f, -0.17f, 0.94f, 0.34f, Rim, 0.4f);
         p.Rounded(-0.11f, -0.41f, 0.22f, 0.82f, White, 0.4f);
         p.Rounded(-0.41f, -0.11f, 0.82f, 0.22f, White, 0.4f);
+    }
+
+    private static void Athlete(Pen p)
+    {
+        // A figure flexing both arms: head, shirt, upper arms out, forearms up.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 0.05f : 0f;
+            var skin = pass == 0 ? Rim : Skin;
+            var shirt = pass == 0 ? Rim : Shirt;
+            p.Rounded(-0.46f - g, -0.08f - g, 0.30f + 2 * g, 0.14f + 2 * g, skin, 0.5f);
+            p.Rounded(0.16f - g, -0.08f - g, 0.30f + 2 * g, 0.14f + 2 * g, skin, 0.5f);
+            p.Rounded(-0.46f - g, -0.40f - g, 0.14f + 2 * g, 0.40f + 2 * g, skin, 0.5f);
+            p.Rounded(0.32f - g, -0.40f - g, 0.14f + 2 * g, 0.40f + 2 * g, skin, 0.5f);
+            p.Circle(-0.30f, -0.04f, 0.10f + g, skin);
+            p.Circle(0.30f, -0.04f, 0.10f + g, skin);
+            p.Rounded(-0.20f - g, -0.10f - g, 0.40f + 2 * g, 0.58f + 2 * g, shirt, 0.3f);
+            p.Circle(0f, -0.30f, 0.15f + g, skin);
+        }
+    }
+
+    private static void Income(Pen p)
+    {
+        p.Circle(-0.06f, 0.08f, 0.40f, Rim);
+        p.Circle(-0.06f, 0.08f, 0.35f, GoldDark);
+        p.Circle(-0.06f, 0.06f, 0.28f, Gold);
+        p.Rounded(-0.11f, -0.10f, 0.10f, 0.32f, GoldDark);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 0.05f : 0f;
+            var c = pass == 0 ? Rim : Green;
+            p.Triangle(new(0.30f, -0.50f - g * 1.5f), new(0.10f - g * 1.6f, -0.24f + g * 0.7f), new(0.50f + g * 1.6f, -0.24f + g * 0.7f), c);
+            p.Rect(0.23f - g, -0.26f, 0.14f + 2 * g, 0.22f + g, c);
+        }
+    }
+
+    private static void Platform(Pen p)
+    {
+        // Floor tiles, two by two.
+        p.Rounded(-0.48f, -0.48f, 0.96f, 0.96f, Rim, 0.15f);
+        for (int i = 0; i < 2; i++)
+        for (int j = 0; j < 2; j++)
+            p.Rounded(-0.42f + j * 0.44f, -0.42f + i * 0.44f, 0.40f, 0.40f, Tile, 0.15f);
     }
 
     /// <summary>Draws in icon units: (0, 0) is the box centre, one unit its side, y down.</summary>

@@ -193,12 +193,12 @@ public static class ShowcaseScene
         var title = Ui(rt, canvas, "Title", new Vector2(0, 800f), new Vector2(1000f, 140f));
         title.AddComponent<TextLabel>(t => { t.Text = "Flexforge"; t.FontSize = 120f; t.Color = new Color(1f, 0.92f, 0.3f); });
 
-        var strip = Ui(rt, canvas, "Icons", new Vector2(0, 640f), new Vector2(1000f, 140f));
+        var strip = Ui(rt, canvas, "Icons", new Vector2(0, 640f), new Vector2(1020f, 120f));
         strip.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.Color = Panel; });
-        string[] icons = { "coin", "bolt", "hand", "lock", "star", "heart", "fist", "arrow-up", "plus" };
+        string[] icons = { "coin", "bolt", "hand", "lock", "star", "heart", "fist", "arrow-up", "plus", "athlete", "income", "platform" };
         for (int k = 0; k < icons.Length; k++)
         {
-            var icon = Ui(rt, strip, "Icon-" + icons[k], new Vector2(-440f + k * 110f, 0), new Vector2(96f, 96f));
+            var icon = Ui(rt, strip, "Icon-" + icons[k], new Vector2(-456f + k * 83f, 0), new Vector2(76f, 76f));
             string name = icons[k];
             icon.AddComponent<Image>(i => { i.Shape = ImageShape.Icon; i.Icon = name; });
         }

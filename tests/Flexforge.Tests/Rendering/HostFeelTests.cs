@@ -83,6 +83,15 @@ public sealed class HostFeelTests : IDisposable
         Assert.Contains("/nowhere/font.ttf", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("builtin")]
+    [InlineData(" BuiltIn ")]
+    public void The_built_in_font_can_be_asked_for_by_name(string value)
+    {
+        FontFile("sys", "DejaVuSans-Bold.ttf");
+        Assert.Null(FontFinder.Find(_ => value, TextWriter.Null, new[] { _temp.File("sys") }));
+    }
+
     [Fact]
     public void No_known_font_means_none()
     {

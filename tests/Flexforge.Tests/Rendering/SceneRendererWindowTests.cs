@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Flexforge.Desktop.Rendering;
 using Flexforge.Engine;
 using Flexforge.Game;
 using RlColor = Raylib_cs.Color;
@@ -66,6 +68,39 @@ public sealed class SceneRendererWindowTests
             if (c.R > 220 && c.G > 220 && c.B > 220) light++;
         }
         Assert.True(light > 5, "no label text on the button");
+    }
+
+    [SkippableFact]
+    public void Without_a_TrueType_font_the_program_draws_its_labels_with_the_built_in_one()
+    {
+        // In a child process: raylib's built-in font only lives through a process's first window.
+        RenderWindow.SkipWithoutDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "flexforge-builtin-font-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string shot = Path.Combine(folder, "shot.png");
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"), "--frames", "20",
+                         "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") })
+                start.ArgumentList.Add(a);
+            start.Environment[FontFinder.Variable] = FontFinder.BuiltIn;
+            using var child = Process.Start(start)!;
+            var error = child.StandardError.ReadToEndAsync();
+            child.StandardOutput.ReadToEnd();
+            Assert.True(child.WaitForExit(120_000), "the program did not finish");
+            Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}: {error.Result}");
+            Assert.Equal("", error.Result);
+            Assert.True(new FileInfo(shot).Length > 1000, "no picture");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public static TheoryData<float, float, float> Points => new()
