@@ -24,9 +24,10 @@ public static class TutorialSceneBuilder
     private const string HandIcon = "hand";
     private static readonly Color HandColor = new(1f, 1f, 1f, 1f);
 
-    // The prompt: in the gym under the platform, where the buttons come later; in the arena just above the
-    // place the hand points at (the arena's own prompt steps aside meanwhile).
-    private static readonly Vector2 GymTapTextPosition = new(0f, -580f);
+    // The prompt: in the gym between the level label and the spectators, clear of the platform and of the
+    // buttons (it shows again after every later fight of the run); in the arena just above the place the
+    // hand points at (the arena's own prompt steps aside meanwhile).
+    private static readonly Vector2 GymTapTextPosition = new(0f, 420f);
     private static readonly Vector2 ArenaTapTextPosition = Tutorial.ArenaTapHandPosition + new Vector2(0f, 64f);
     private static readonly Vector2 TapTextSize = new(960f, 130f);
     private const float TapTextFontSize = 92f;

@@ -224,6 +224,38 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_later_fight_of_the_same_run_shows_the_prompt_again_for_good_worded_for_each_section()
+    {
+        var runtime = Start();
+        var t = TutorialManager;
+        runtime.TapBuyAndMerge();
+        runtime.Press(ControlNames.Battle);
+        runtime.Seconds(1f);
+        runtime.PunchToVictory();
+        runtime.UntilBackInGym();
+        runtime.Frames(2);
+        Assert.True(t.gym);
+        Assert.False(t.tapText.ActiveSelf);
+        runtime.Seconds(1f);
+
+        runtime.Press(ControlNames.Battle); // the second fight costs 7 of the 10 energy left
+
+        Assert.True(t.tapText.ActiveSelf);
+        runtime.Step(TestWorld.Dt);
+        Assert.Equal(TapPromptText.ArenaText, t.tapText.GetComponent<TextLabel>()!.Text);
+        Assert.False(t.hand.ActiveSelf);
+        runtime.Seconds(1f);
+        runtime.PunchToVictory();
+        runtime.UntilBackInGym();
+        runtime.Frames(2);
+
+        Assert.True(t.tapText.ActiveSelf);
+        Assert.Equal(TapPromptText.GymText, t.tapText.GetComponent<TextLabel>()!.Text);
+        Assert.False(t.hand.ActiveSelf);
+        Assert.Equal(2, runtime.Settings.GetInt(Flexforge.Game.Tutorial.InTutorialKey));
+    }
+
+    [Fact]
     public void Buying_and_merging_after_the_tutorial_leave_the_hand_and_the_arena_button_alone()
     {
         var settings = Stored((Flexforge.Game.Tutorial.InTutorialKey, 2), ("n_lvl_zero", 1), ("n_Money_count", 100));
