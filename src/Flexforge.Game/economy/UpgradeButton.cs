@@ -26,6 +26,12 @@ public sealed class UpgradeButton : Component
     public TextLabel costText = null!;
     public string saveName = "";
 
+    /// <summary>
+    /// Put between "n_" and the type name of the stored key. Empty for the game's own buttons; a demonstration
+    /// scene sets one so that buying there never changes the gym's stored levels.
+    /// </summary>
+    public string saveKeyPrefix = "";
+
     /// <summary>Levels bought so far; 0 when none.</summary>
     public int upgradeLevel;
 
@@ -41,7 +47,7 @@ public sealed class UpgradeButton : Component
 
     protected override void OnCreate()
     {
-        saveName = "n_" + upgradeType + "level";
+        saveName = "n_" + saveKeyPrefix + upgradeType + "level";
         // The game only writes levels from 0 to the length of the table; read others as the nearest of those.
         upgradeLevel = Math.Clamp(Settings.GetInt(saveName, 0), 0, costs.Length);
         button = GetComponent<Button>()!;

@@ -22,6 +22,9 @@ public static class UpgradeDemoScene
     private static readonly int[] FasterCosts = { 20, 40, 80, 160 };
     private static readonly int[] HigherCosts = { 20, 40, 80, 160 };
     private static readonly int[] ShapeCosts = { 30, 60, 120, 240 };
+    /// <summary>Stored keys of the demo's buttons read "n_Demo" + type + "level".</summary>
+    public const string DemoKeyPrefix = "Demo";
+
     public static readonly float[] FreqLevels = { 1.5f, 2.5f, 3.5f, 5f, 7f };
     public static readonly float[] AmpLevels = { 0.6f, 1.1f, 1.6f, 2.1f, 2.6f };
     private static readonly MeshShape[] Shapes = { MeshShape.Box, MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder, MeshShape.Cone };
@@ -68,12 +71,13 @@ public static class UpgradeDemoScene
         DemoSceneKit.Caption(rt, hud, Title, Hint);
 
         var panel = GymPanel.CreateUpgradePanel(rt, hud.Transform);
+        // The demo's levels are stored under keys of their own, apart from the gym's progress.
         GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Athlete, UpgradeType.Sportsman, ResourceType.Gold,
-            FasterCosts, FasterTitle, "arrow-up", FasterFace, FasterPosition);
+            FasterCosts, FasterTitle, "arrow-up", FasterFace, FasterPosition).saveKeyPrefix = DemoKeyPrefix;
         GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Platform, UpgradeType.Platform, ResourceType.Gold,
-            HigherCosts, HigherTitle, "plus", HigherFace, HigherPosition);
+            HigherCosts, HigherTitle, "plus", HigherFace, HigherPosition).saveKeyPrefix = DemoKeyPrefix;
         GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income, ResourceType.Gold,
-            ShapeCosts, ShapeTitle, "star", ShapeFace, ShapePosition);
+            ShapeCosts, ShapeTitle, "star", ShapeFace, ShapePosition).saveKeyPrefix = DemoKeyPrefix;
         panel.AddComponent<UpgradeManager>(m => m.showOnLevelLoad = true);
 
         var bobber = new SceneObject(rt, "Bobber").At(BobberPosition);

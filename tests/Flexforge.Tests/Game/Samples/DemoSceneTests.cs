@@ -41,6 +41,26 @@ public sealed class DemoSceneTests
     }
 
     [Fact]
+    public void Buying_in_the_upgrade_demo_leaves_the_gyms_stored_levels_alone()
+    {
+        var settings = new MemorySettings(new Dictionary<string, int> { ["n_Platformlevel"] = 3, ["n_Gold_count"] = 5000 });
+        var rt = Open(2, settings);
+        rt.Tap(rt.ScreenCentre());
+        foreach (var tag in new[] { ControlNames.Athlete, ControlNames.Platform, ControlNames.Income })
+        {
+            Assert.True(rt.Ui.TryGetPressPoint(rt.FindByTag(tag)!, out var pixel, out var why), why);
+            rt.Tap(pixel);
+        }
+        rt.Shutdown();
+
+        Assert.Equal(3, settings.GetInt("n_Platformlevel"));
+        Assert.False(settings.HasKey("n_Sportsmanlevel"));
+        Assert.False(settings.HasKey("n_Incomelevel"));
+        Assert.Equal(1, settings.GetInt("n_DemoPlatformlevel"));
+        Assert.Equal(1, settings.GetInt("n_DemoSportsmanlevel"));
+    }
+
+    [Fact]
     public void The_walker_of_the_touch_demo_walks_where_it_is_dragged_and_swings_its_legs()
     {
         var rt = Open(3);

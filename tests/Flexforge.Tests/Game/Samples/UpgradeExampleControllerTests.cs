@@ -97,8 +97,8 @@ public sealed class UpgradeExampleControllerTests
                 ? _bob.shapeLevels.Length
                 : type == UpgradeType.Sportsman ? _bob.freqLevels.Length : _bob.ampLevels.Length);
 
-        _settings.SetInt("n_Sportsmanlevel", 30);
-        _settings.SetInt("n_Platformlevel", 30);
+        _settings.SetInt("n_" + UpgradeDemoScene.DemoKeyPrefix + "Sportsmanlevel", 30);
+        _settings.SetInt("n_" + UpgradeDemoScene.DemoKeyPrefix + "Platformlevel", 30);
         Load();
         StartStage();
         Assert.Equal((UpgradeDemoScene.FreqLevels[^1], UpgradeDemoScene.AmpLevels[^1]), (_bob.freq, _bob.amp));
