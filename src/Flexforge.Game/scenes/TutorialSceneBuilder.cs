@@ -13,7 +13,7 @@ public static class TutorialSceneBuilder
 {
     // ---- Designer values: every number of the tutorial's scene lives here. ----
 
-    // Above the screen canvas with the buttons, under the fader.
+    // Above the gym's and the arena's canvases with their buttons, under the fader.
     public const int TutorialCanvasSortOrder = 500;
 
     // The hand first pulses over the platform, where a tap trains. Its pivot is the fingertip (the icon
