@@ -6,7 +6,7 @@ public sealed class DelayedCalls
     private struct Entry
     {
         public Component Owner;
-        public Action Action;
+        public Action? Action; // null once cancelled while due
         public double Due;
         public long Frame;
     }
@@ -25,7 +25,19 @@ public sealed class DelayedCalls
         _entries.Add(new Entry { Owner = owner, Action = action, Due = t.NowPrecise + Math.Max(0f, delaySeconds), Frame = t.FrameCount });
     }
 
-    internal void Cancel(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+    internal void Cancel(Component owner)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (_entries[i].Owner == owner) _entries.RemoveAt(i);
+        // A call that cancels its component's others while they fire in the same frame stops them too.
+        for (int i = 0; i < _due.Count; i++)
+        {
+            if (_due[i].Owner != owner) continue;
+            var e = _due[i];
+            e.Action = null;
+            _due[i] = e;
+        }
+    }
 
     internal void Fire()
     {
@@ -46,7 +58,7 @@ public sealed class DelayedCalls
         for (int i = _due.Count - 1; i >= 0; i--)
         {
             var e = _due[i];
-            if (e.Owner.IsDestroyed) continue;
+            if (e.Action is null || e.Owner.IsDestroyed) continue;
             try { e.Action(); }
             catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(e.Owner, ex); }
         }

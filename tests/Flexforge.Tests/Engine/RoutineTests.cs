@@ -182,6 +182,12 @@ public class RoutineTests
         host.CancelInvoke();
         scene.Step(20);
         Assert.Equal(4, log.Count);
+
+        // A call that cancels the others due in the same frame stops them.
+        host.Invoke(() => { log.Add("canceller"); host.CancelInvoke(); }, 0.1f);
+        host.Invoke(() => log.Add("stopped"), 0.1f);
+        scene.Step(30);
+        Assert.Equal("canceller", log[^1]);
     }
 
     private sealed class Counter : Component
