@@ -23,7 +23,7 @@ public sealed class Animator : Component
     private int _receiversFoundAmong = -1;
     private bool _startFired; // the current state's start events have been delivered
 
-    public Animator(AnimatorController controller)
+    public Animator(AnimatorController controller) : base(hasFrameSteps: false)
     {
         Controller = controller;
         State = controller.Entry;

@@ -12,6 +12,17 @@ public abstract class Component
     private SceneObject? _owner;
     internal List<Routine>? Routines;
 
+    protected Component() { }
+
+    /// <summary>
+    /// Engine primitives that never step per frame pass false: the frame loops then skip them, which matters
+    /// because a scene holds thousands of renderers and UI pieces and only a few hundred behaviours.
+    /// </summary>
+    private protected Component(bool hasFrameSteps) => HasFrameSteps = hasFrameSteps;
+
+    /// <summary>False for engine primitives whose per-frame and after-frame steps are empty.</summary>
+    internal bool HasFrameSteps { get; } = true;
+
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -54,7 +65,6 @@ public abstract class Component
     internal bool IsEnableCalled { get; set; }
     internal bool IsStartQueued { get; set; }
     internal bool IsTornDown { get; set; }
-    internal int UpdateIndex { get; set; } = -1;
 
     internal void Attach(SceneObject owner)
     {

@@ -4,27 +4,35 @@ namespace Flexforge.Engine;
 /// Runs the component lifecycle in the order the game relies on: a batch of objects brought live runs every
 /// creation step, then every enable step; start runs once at the start of the next update phase; per-frame and
 /// after-frame steps run in creation order; deactivation runs disable steps; destruction runs disable, then
-/// destroy, parents before children.
+/// destroy, parents before children. Only components with frame steps are walked each frame.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly Runtime _runtime;
-    private readonly List<Component> _all = new();
+    private readonly List<Component> _stepped = new(); // created components with frame steps, in creation order
     private readonly List<Component> _startQueue = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private int _liveCount;
     private bool _needsCompact;
-    private int _iterating; // compaction waits while a step loop walks _all
+    private int _iterating; // compaction waits while a step loop walks _stepped
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
-    public int LiveComponentCount => _all.Count;
+    /// <summary>Components created and not yet destroyed.</summary>
+    public int LiveComponentCount => _liveCount;
 
     public void BringUpObjects(List<SceneObject> batch)
     {
-        var components = new List<Component>();
+        var components = RentComponents();
         foreach (var o in batch)
             if (o.ActiveInHierarchy)
-                foreach (var c in o.Components) components.Add(c);
+            {
+                var list = o.Components;
+                for (int i = 0; i < list.Count; i++) components.Add(list[i]);
+            }
         CreateThenEnable(components);
+        Return(components);
     }
 
     public void BringUp(Component c)
@@ -37,9 +45,10 @@ internal sealed class Lifecycle
     {
         if (active)
         {
-            var components = new List<Component>();
+            var components = RentComponents();
             Collect(obj, components);
             CreateThenEnable(components);
+            Return(components);
         }
         else
         {
@@ -49,9 +58,20 @@ internal sealed class Lifecycle
         static void Collect(SceneObject o, List<Component> into)
         {
             if (!o.ActiveInHierarchy) return;
-            foreach (var c in o.Components) into.Add(c);
-            foreach (var child in o.Transform.Children) Collect(child.Owner, into);
+            var list = o.Components;
+            for (int i = 0; i < list.Count; i++) into.Add(list[i]);
+            var children = o.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].Owner, into);
         }
+    }
+
+    // Enable and destruction steps may activate or destroy more objects, so the scratch lists nest.
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     public void EnabledChanged(Component c)
@@ -62,17 +82,23 @@ internal sealed class Lifecycle
 
     private void CreateThenEnable(List<Component> components)
     {
-        foreach (var c in components)
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (!c.IsCreated && c.Owner.ActiveInHierarchy) Create(c);
-        foreach (var c in components)
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.IsCreated) Enable(c);
+        }
     }
 
     private void Create(Component c)
     {
         c.IsCreated = true;
-        c.UpdateIndex = _all.Count;
-        _all.Add(c);
+        _liveCount++;
+        if (c.HasFrameSteps) _stepped.Add(c);
         Guard(c, static x => x.OnCreate());
     }
 
@@ -121,13 +147,13 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         // Components created during the loop wait for the next frame (they have not started yet anyway).
-        int count = _all.Count;
+        int count = _stepped.Count;
         _iterating++;
         try
         {
             for (int i = 0; i < count; i++)
             {
-                var c = _all[i];
+                var c = _stepped[i];
                 if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
                 try { c.OnUpdate(); }
                 catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
@@ -139,13 +165,13 @@ internal sealed class Lifecycle
     public void RunLateUpdates()
     {
         // Components created during the loop wait for the next frame (they have not started yet anyway).
-        int count = _all.Count;
+        int count = _stepped.Count;
         _iterating++;
         try
         {
             for (int i = 0; i < count; i++)
             {
-                var c = _all[i];
+                var c = _stepped[i];
                 if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
                 try { c.OnLateUpdate(); }
                 catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
@@ -157,33 +183,46 @@ internal sealed class Lifecycle
     /// <summary>Disables and destroys a whole tree now; the caller detaches it.</summary>
     public void Teardown(SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        root.ForEachInHierarchy(o => { if (!o.IsDestroyed) objects.Add(o); });
+        var objects = _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+        CollectLive(root, objects);
 
         foreach (var o in objects)
         {
             _runtime.Routines.StopAllOn(o);
-            foreach (var c in o.Components) Disable(c);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++) Disable(components[i]);
         }
         foreach (var o in objects)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsTornDown) continue;
                 c.IsTornDown = true;
-                if (c.IsCreated) Guard(c, static x => x.OnDestroy());
+                if (!c.IsCreated) continue;
+                _liveCount--;
+                if (c.HasFrameSteps) _needsCompact = true;
+                Guard(c, static x => x.OnDestroy());
             }
         }
         foreach (var o in objects) o.MarkDestroyed();
-        _needsCompact = true;
+        objects.Clear();
+        _objectLists.Push(objects);
+
+        static void CollectLive(SceneObject o, List<SceneObject> into)
+        {
+            if (!o.IsDestroyed) into.Add(o);
+            var children = o.Transform.Children;
+            for (int i = 0; i < children.Count; i++) CollectLive(children[i].Owner, into);
+        }
     }
 
     public void CompactIfNeeded()
     {
         if (!_needsCompact || _iterating > 0) return;
         _needsCompact = false;
-        _all.RemoveAll(static c => c.IsTornDown);
-        for (int i = 0; i < _all.Count; i++) _all[i].UpdateIndex = i;
+        _stepped.RemoveAll(static c => c.IsTornDown);
     }
 
     private void Guard(Component c, Action<Component> step)

@@ -32,6 +32,8 @@ public enum EmitShape
 /// <summary>A simple particle effect, simulated by the engine and drawn by the host as small shapes.</summary>
 public sealed class ParticleEffect : Component
 {
+    public ParticleEffect() : base(hasFrameSteps: false) { }
+
     public struct Particle
     {
         public Vector3 Position;

@@ -3,6 +3,8 @@ namespace Flexforge.Engine;
 /// <summary>A shape that takes part in hits; it belongs to the nearest body on its object or a parent.</summary>
 public sealed class Collider : Component
 {
+    public Collider() : base(hasFrameSteps: false) { }
+
     public MeshShape Shape { get; set; } = MeshShape.Box;
 
     /// <summary>The body this collider is attached to: the first one on its object or up its parents, or none.</summary>

@@ -6,6 +6,8 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    public Rigidbody() : base(hasFrameSteps: false) { }
+
     public float Mass { get; set; } = 1f;
 
     protected internal override Component Clone() => new Rigidbody { Mass = Mass };

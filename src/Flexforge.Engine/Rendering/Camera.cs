@@ -8,6 +8,8 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    public Camera() : base(hasFrameSteps: false) { }
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.3f;
@@ -76,6 +78,8 @@ public sealed class Camera : Component
 /// <summary>A view the camera rig can show: a pose (its transform), a field of view and a priority.</summary>
 public sealed class VirtualCamera : Component
 {
+    public VirtualCamera() : base(hasFrameSteps: false) { }
+
     private int _priority;
 
     public int Priority

@@ -23,9 +23,9 @@ public sealed class Renderer : Component
     private Material? _own;
     private MaterialPropertyBlock? _block;
 
-    public Renderer() { }
+    public Renderer() : base(hasFrameSteps: false) { }
 
-    public Renderer(MeshShape shape, Material material)
+    public Renderer(MeshShape shape, Material material) : this()
     {
         Shape = shape;
         SharedMaterial = material;

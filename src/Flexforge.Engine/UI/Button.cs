@@ -10,6 +10,8 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
     private Action[] _snapshot = Array.Empty<Action>();
     private bool _dirty;
 
+    public Button() : base(hasFrameSteps: false) { }
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>True while the pointer that pressed this button is down.</summary>

@@ -14,6 +14,8 @@ public enum CanvasMode
 /// <summary>The root of a tree of user-interface elements.</summary>
 public sealed class Canvas : Component
 {
+    public Canvas() : base(hasFrameSteps: false) { }
+
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
 
     /// <summary>The size the layout is made for, in canvas units.</summary>

@@ -3,6 +3,8 @@ namespace Flexforge.Engine;
 /// <summary>Fades a subtree (alpha multiplies down the tree) and decides whether it takes pointer input.</summary>
 public sealed class CanvasGroup : Component
 {
+    public CanvasGroup() : base(hasFrameSteps: false) { }
+
     private float _alpha = 1f;
 
     public float Alpha

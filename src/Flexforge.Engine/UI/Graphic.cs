@@ -3,6 +3,8 @@ namespace Flexforge.Engine;
 /// <summary>A drawn user-interface element with a colour that the pointer may hit.</summary>
 public abstract class Graphic : Component
 {
+    private protected Graphic() : base(hasFrameSteps: false) { }
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer can hit this element.</summary>

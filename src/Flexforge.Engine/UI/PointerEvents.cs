@@ -30,6 +30,8 @@ public interface IPointerUpReceiver
 /// <summary>The scene component that routes pointer input to the user interface (one per scene is expected).</summary>
 public sealed class UiEventDispatcher : Component
 {
+    public UiEventDispatcher() : base(hasFrameSteps: false) { }
+
     protected internal override void OnEnable() => Runtime.Ui.RegisterDispatcher(this);
     protected internal override void OnDisable() => Runtime.Ui.UnregisterDispatcher(this);
 }

@@ -10,6 +10,8 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    public RectTransform() : base(hasFrameSteps: false) { }
+
     /// <summary>Anchors as fractions of the parent rectangle; equal corners anchor a point.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
