@@ -184,7 +184,8 @@ public sealed class Animator : Component
         for (int i = 0; i < _receivers.Count; i++)
         {
             if (_receivers[i] is Component { Enabled: false }) continue;
-            _receivers[i].OnAnimationEvent(name);
+            try { _receivers[i].OnAnimationEvent(name); }
+            catch (Exception ex) when (Runtime.CatchComponentErrors) { Runtime.ReportError((Component)_receivers[i], ex); }
         }
     }
 

@@ -97,6 +97,9 @@ public sealed class Runtime
         else ComponentError(c, ex);
     }
 
+    /// <summary>Reports an error of game code that no component owns (a tween's setter or callback).</summary>
+    internal void ReportError(string where, Exception ex) => Notify($"error in {where}: {ex.Message}");
+
     internal void AddRoot(SceneObject o)
     {
         if (!_roots.Contains(o)) _roots.Add(o);

@@ -174,7 +174,13 @@ public sealed class ParticleEffect : Component
             case StopAction.Disable: Owner.SetActive(false); break;
             case StopAction.Destroy: Runtime.Destroy(Owner); break;
             case StopAction.Callback:
-                foreach (var c in Owner.Components) if (c is IParticleStopReceiver r) r.OnParticleEffectStopped();
+                var components = Owner.Components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not IParticleStopReceiver r) continue;
+                    try { r.OnParticleEffectStopped(); }
+                    catch (Exception ex) when (Runtime.CatchComponentErrors) { Runtime.ReportError(components[i], ex); }
+                }
                 break;
         }
     }

@@ -65,7 +65,13 @@ public sealed class TweenSystem
         {
             var t = _tweens[i];
             if (t.CreatedFrame >= frame) continue;
-            t.Advance(scaledDelta, unscaledDelta);
+            try { t.Advance(scaledDelta, unscaledDelta); }
+            catch (Exception ex) when (_runtime.CatchComponentErrors)
+            {
+                // A failing setter or callback would fail again every frame: report it once and drop the tween.
+                t.Kill();
+                _runtime.ReportError("a tween of " + (t.Target?.Name ?? "no object"), ex);
+            }
         }
     }
 

@@ -52,7 +52,12 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
     {
         if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
         var listeners = _snapshot;
-        for (int i = 0; i < listeners.Length; i++) listeners[i]();
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            // In the shipped game one failing listener is reported and the others still hear the click.
+            try { listeners[i](); }
+            catch (Exception ex) when (IsAttached && Runtime.CatchComponentErrors) { Runtime.ReportError(this, ex); }
+        }
     }
 
     void IPointerDownReceiver.OnPointerDown(PointerEventData data) => IsPressed = true;

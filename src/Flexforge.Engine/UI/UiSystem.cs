@@ -130,7 +130,11 @@ public sealed class UiSystem
             // Every receiver on the object hears the press (a start surface and a touch relay can share one).
             var components = t.Owner.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is IPointerDownReceiver down && components[i].Enabled) down.OnPointerDown(_event);
+            {
+                if (components[i] is not IPointerDownReceiver down || !components[i].Enabled) continue;
+                try { down.OnPointerDown(_event); }
+                catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(components[i], ex); }
+            }
             return;
         }
     }
@@ -154,7 +158,11 @@ public sealed class UiSystem
         _event.PressTarget = target;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is IPointerUpReceiver up) up.OnPointerUp(_event);
+        {
+            if (components[i] is not IPointerUpReceiver up) continue;
+            try { up.OnPointerUp(_event); }
+            catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(components[i], ex); }
+        }
     }
 
     /// <summary>
