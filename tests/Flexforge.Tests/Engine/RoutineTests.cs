@@ -288,4 +288,25 @@ public class RoutineTests
         // min + (max - min) rounds past max for this pair.
         Assert.Equal(expected, new RandomSource(seed).Range(-8.317883f, 2.1398208f));
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(0.5f, 0.35f, 0.175f)]
+    [InlineData(-0.5f, 1f, 0f)]              // a clock never runs backwards
+    [InlineData(float.NaN, 1f, 0f)]
+    [InlineData(float.PositiveInfinity, 1f, 0f)]
+    [InlineData(0.5f, -2f, 0f)]              // nor does a broken time scale
+    [InlineData(0.5f, float.NaN, 0f)]
+    public void The_clock_scales_real_time_and_ignores_broken_values(float realDelta, float scale, float delta)
+    {
+        var scene = TestScene.Empty();
+        scene.Runtime.Time.Scale = scale;
+        scene.Runtime.Step(realDelta);
+        var t = scene.Time;
+        Assert.Equal(delta, t.Delta);
+        Assert.Equal(delta, t.Now);
+        Assert.Equal(float.IsFinite(realDelta) && realDelta > 0 ? realDelta : 0f, t.UnscaledDelta);
+        Assert.Equal(t.UnscaledDelta, t.UnscaledNow);
+        Assert.Equal(1, t.FrameCount);
+    }
 }
