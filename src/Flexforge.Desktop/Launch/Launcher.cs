@@ -67,7 +67,7 @@ public static class Launcher
     private static int PlayInWindow(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
         StopSignals stop, HostConsole console, string dataDir)
     {
-        using var window = WindowHost.Open(console.Error);
+        using var window = WindowHost.Open(console.Error, dataDir);
         var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir);
         // Play saves before the window closes, so closing it never waits on the disk.
         return Play(runtime, options, script, stop, console,

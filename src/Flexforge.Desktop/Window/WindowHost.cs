@@ -1,6 +1,7 @@
-using System.Numerics;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using Flexforge.Desktop.Rendering;
+using Flexforge.Desktop.Audio;
+using Flexforge.Desktop.Overlay;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Raylib_cs;
@@ -9,30 +10,56 @@ namespace Flexforge.Desktop.Window;
 
 /// <summary>
 /// The game's window: portrait, resizable, the game drawn letterboxed in a 9:16 view whose pixel size is
-/// the game's screen size, the left mouse button as finger 0, and a real frame delta capped against hitches.
+/// the game's screen size, the left mouse button as finger 0, the window's own keys and overlays, and sound.
+/// The game is told the real time that passed, in capped steps; behind other windows it keeps playing at a
+/// lower frame rate and without sound (<see cref="FramePacing"/>).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// Smallest window a player can drag it to. The HUD's smallest text (the button captions) is about 1.5% of
+    /// the view's height: about 10 pixels here, still legible; at 270 × 480 it would be 7.
+    /// </summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
     public const string Title = "Flexforge";
 
-    /// <summary>Longest frame the game is told about; a longer stall (a drag, a breakpoint) is cut to this.</summary>
-    public const float MaxDelta = 0.1f;
+    /// <summary>Longest step the game is told about; a longer frame is split into several steps.</summary>
+    public const float MaxDelta = FramePacing.MaxStep;
+
+    private const int KeyQueueSize = 8;
 
     private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 255);
 
     private readonly TextWriter _errors;
     private readonly MouseFinger _mouse = new();
     private readonly DisplayPacing _pacing = new();
-    private readonly GizmoOverlay _gizmos = new();
+    private readonly HostKeyState _keys = new();
+    private readonly HostAudio _audio = new();
+    private readonly SoundCues _cues;
+    private readonly WindowPreferencesFile? _preferencesFile;
+    private readonly HostKey[] _queuedKeys = new HostKey[KeyQueueSize];
+    private int _queuedKeyCount;
+    private WindowPreferences _preferences = WindowPreferences.Defaults;
     private IFrameRenderer? _renderer;
+    private HostOverlay? _overlay;
     private PortraitView _view;
     private int _windowWidth;
     private int _windowHeight;
+    private long _lastFrameTicks;
     private bool _open;
+    private bool _quit;
 
-    private WindowHost(TextWriter errors) => _errors = errors;
+    private WindowHost(TextWriter errors, string? dataDir)
+    {
+        _errors = errors;
+        _cues = new SoundCues(_audio.Play);
+        if (dataDir is not null) _preferencesFile = new WindowPreferencesFile(dataDir, errors.WriteLine);
+    }
 
     /// <summary>True where a window can be shown; on Linux raylib crashes opening one without an X or Wayland display.</summary>
     public static bool HasDisplay(Func<string, string?> getEnvironmentVariable)
@@ -42,25 +69,50 @@ public sealed class WindowHost : IDisposable
             || !string.IsNullOrEmpty(getEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window; throws <see cref="LaunchError"/> when it cannot.</summary>
-    public static WindowHost Open(TextWriter errors)
+    /// <summary>
+    /// Opens the window; throws <see cref="LaunchError"/> when it cannot. With a data folder the window's
+    /// preferences (mute, fullscreen) are read from and kept in it; without one they are defaults, not kept.
+    /// </summary>
+    public static WindowHost Open(TextWriter errors, string? dataDir = null)
     {
-        var host = new WindowHost(errors);
+        var host = new WindowHost(errors, dataDir);
         RaylibLog.Install(errors);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always-run: raylib would otherwise stop the loop while minimised, and an idle game earns then too.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             throw new LaunchError("could not open a window (is the display reachable?); run with --headless, or under xvfb-run");
         host._open = true;
-        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to closing the window
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         host.FitOnMonitor();
+        host._preferences = host._preferencesFile?.Load() ?? WindowPreferences.Defaults;
+        host._audio.Muted = host._preferences.Muted;
+        if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
         host.UpdateView(null);
         host._renderer = FrameRenderers.Create(errors);
+        host._overlay = new HostOverlay(Environment.GetEnvironmentVariable);
         return host;
     }
 
     /// <summary>The game's screen size right now.</summary>
     public PortraitView View => _view;
+
+    /// <summary>What shows over the game.</summary>
+    public HostScreen Screen => _keys.Screen;
+
+    /// <summary>The player answered the quit prompt with yes.</summary>
+    public bool QuitRequested => _quit;
+
+    public WindowPreferences Preferences => _preferences;
+
+    public HostAudio Audio => _audio;
+
+    /// <summary>Handles a key at the start of the next frame as if it had been pressed (for tests and tools).</summary>
+    public void PressKey(HostKey key)
+    {
+        if (_queuedKeyCount < KeyQueueSize) _queuedKeys[_queuedKeyCount++] = key;
+    }
 
     // A 960-pixel-tall window does not fit every screen; shrink it, keeping the portrait shape.
     private void FitOnMonitor()
@@ -77,21 +129,27 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window is closed, a stop signal arrives or <paramref name="frames"/> have run.
-    /// Saves the last frame to <paramref name="screenshotPath"/> when given. Returns false when that failed.
+    /// Runs frames until the window is closed, the player quits, a stop signal arrives or
+    /// <paramref name="frames"/> have run. Saves the last frame to <paramref name="screenshotPath"/> when
+    /// given. Returns false when that failed.
     /// </summary>
     public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath,
         string dataDir)
     {
         bool saved = true;
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && (stop is null || !stop.Requested))
+        while (!_quit && !Raylib.WindowShouldClose() && (stop is null || !stop.Requested))
         {
             frame++;
             bool last = frames is { } n && frame >= n;
             string? capture = last ? screenshotPath : null;
             if (!RunFrame(runtime, script, capture, dataDir)) saved = false;
-            if (frame == 1) StartupMark.FirstFrameDone();
+            if (frame == 1)
+            {
+                StartupMark.FirstFrameDone();
+                // After the first picture, so opening the sound device never delays it.
+                _audio.Start(_errors);
+            }
             if (last) break;
         }
         _mouse.Release(runtime.Input);
@@ -102,21 +160,39 @@ public sealed class WindowHost : IDisposable
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool RunFrame(Runtime runtime, ScriptRunner? script, string? capturePath, string dataDir)
     {
-        float delta = Math.Min(Raylib.GetFrameTime(), MaxDelta);
-        UpdateView(runtime.Display);
-        _pacing.Apply(runtime.Display);
-        _mouse.Feed(runtime.Input, _view);
-        script?.BeforeFrame(delta);
-        _gizmos.HandleKeys(runtime);
-        runtime.Step(delta);
+        long frameStart = Stopwatch.GetTimestamp();
+        double elapsed = _lastFrameTicks == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameTicks, frameStart).TotalSeconds;
+        _lastFrameTicks = frameStart;
 
-        bool f9 = Raylib.IsKeyPressed(KeyboardKey.F9);
+        bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool background = minimised || !Raylib.IsWindowFocused();
+        bool screenshot = ReadKeys();
+        UpdateView(runtime.Display);
+        _pacing.Apply(runtime.Display, background);
+        _audio.Background = background;
+        _audio.ApplyVolume();
+        _cues.Follow(runtime);
+        _mouse.Feed(runtime.Input, _view);
+
+        var plan = FramePacing.Plan(elapsed);
+        for (int i = 0; i < plan.Count; i++)
+        {
+            script?.BeforeFrame(plan.Delta);
+            runtime.Step(plan.Delta);
+        }
+
+        if (minimised && capturePath is null)
+        {
+            WaitMinimised(runtime.Display, frameStart);
+            return true;
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColor);
         Raylib.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
         _renderer!.Draw(runtime, _view);
-        _gizmos.Draw(runtime, _view);
         Raylib.EndScissorMode();
+        _overlay!.Draw(_keys.Screen, _view, SoundNow());
 
         bool saved = true;
         if (capturePath is not null)
@@ -124,9 +200,86 @@ public sealed class WindowHost : IDisposable
             saved = FrameCapture.SavePng(capturePath);
             if (!saved) _errors.WriteLine($"flexforge: could not write the screenshot {capturePath}");
         }
-        if (f9) SaveF9Screenshot(dataDir);
+        if (screenshot) SaveF9Screenshot(dataDir);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // Nothing to see: skip drawing (a hidden window's buffer swap may block), take the window's events so a
+    // restore or a close is noticed, and wait out the background frame with the real clock.
+    private static void WaitMinimised(DisplaySettings display, long frameStart)
+    {
+        Raylib.PollInputEvents();
+        double left = FramePacing.FrameSeconds(display.TargetFrameRate, background: true)
+                      - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    private SoundState SoundNow()
+    {
+        if (_audio.DeviceMissing) return SoundState.NoDevice;
+        return _preferences.Muted ? SoundState.Off : SoundState.On;
+    }
+
+    /// <summary>Feeds this frame's keys to the state machine and does what it answers; true for a screenshot.</summary>
+    private bool ReadKeys()
+    {
+        bool screenshot = false;
+        for (int i = 0; i < _queuedKeyCount; i++) screenshot |= Act(_keys.Press(_queuedKeys[i]));
+        _queuedKeyCount = 0;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (ToHostKey(key) is { } hostKey) screenshot |= Act(_keys.Press(hostKey));
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (ToHostKey(c) is { } hostKey) screenshot |= Act(_keys.Press(hostKey));
+        }
+        return screenshot;
+    }
+
+    /// <summary>The keys that do not depend on the keyboard's layout.</summary>
+    public static HostKey? ToHostKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => HostKey.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
+        KeyboardKey.F1 => HostKey.Help,
+        KeyboardKey.F9 => HostKey.Screenshot,
+        KeyboardKey.F11 => HostKey.Fullscreen,
+        _ => null,
+    };
+
+    /// <summary>Letters as typed, so y, n and m are found wherever the layout puts them.</summary>
+    public static HostKey? ToHostKey(int character) => character switch
+    {
+        'y' or 'Y' => HostKey.Yes,
+        'n' or 'N' => HostKey.No,
+        'm' or 'M' => HostKey.Mute,
+        _ => null,
+    };
+
+    private bool Act(HostAction action)
+    {
+        switch (action)
+        {
+            case HostAction.Quit:
+                _quit = true;
+                break;
+            case HostAction.ToggleMute:
+                _preferences = _preferences with { Muted = !_preferences.Muted };
+                _audio.Muted = _preferences.Muted;
+                _audio.ApplyVolume();
+                _preferencesFile?.Save(_preferences);
+                break;
+            case HostAction.ToggleFullscreen:
+                WindowMode.SetFullscreen(!WindowMode.IsFullscreen);
+                _preferences = _preferences with { Fullscreen = WindowMode.IsFullscreen };
+                _preferencesFile?.Save(_preferences);
+                break;
+            case HostAction.Screenshot:
+                return true;
+        }
+        return false;
     }
 
     private void UpdateView(DisplaySettings? display)
@@ -154,6 +307,10 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _cues.Dispose();
+        _audio.Dispose();
+        _overlay?.Dispose();
+        _overlay = null;
         _renderer?.Dispose();
         _renderer = null;
         if (_open) Raylib.CloseWindow();

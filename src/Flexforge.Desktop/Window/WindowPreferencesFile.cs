@@ -1,0 +1,127 @@
+using System.Text.Json;
+
+namespace Flexforge.Desktop.Window;
+
+/// <summary>
+/// window.json in the data folder: whether the sound is muted and the window fullscreen. It sits beside the
+/// game's settings.json but never in it, so a damaged one costs the player a preference, not progress.
+/// Missing means defaults; damaged means defaults and one line saying so. Written only when a choice changes.
+/// </summary>
+public sealed class WindowPreferencesFile
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The file holds two booleans; anything this large is not ours.</summary>
+    public const int MaxBytes = 4096;
+
+    private const string MuteKey = "mute";
+    private const string FullscreenKey = "fullscreen";
+
+    private readonly Action<string> _report;
+
+    public WindowPreferencesFile(string dataDir, Action<string> report)
+    {
+        Path = System.IO.Path.Combine(dataDir, FileName);
+        _report = report;
+    }
+
+    public string Path { get; }
+
+    public WindowPreferences Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(Path)) return WindowPreferences.Defaults;
+            var info = new FileInfo(Path);
+            if (info.Length > MaxBytes) return Damaged($"it is larger than {MaxBytes} bytes");
+            bytes = File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Damaged($"it cannot be read: {e.Message}");
+        }
+        string problem = Parse(bytes, out var preferences);
+        return problem.Length == 0 ? preferences : Damaged(problem);
+    }
+
+    private WindowPreferences Damaged(string why)
+    {
+        _report($"flexforge: {Path} is unusable ({why}); using the default window preferences");
+        return WindowPreferences.Defaults;
+    }
+
+    /// <summary>Reads the file's text: a JSON object of booleans; unknown keys are skipped. "" when it reads.</summary>
+    public static string Parse(ReadOnlySpan<byte> bytes, out WindowPreferences preferences)
+    {
+        preferences = WindowPreferences.Defaults;
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        if (bytes.Length == 0) return "it is empty";
+        bool muted = false, fullscreen = false;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isMute = reader.ValueTextEquals(MuteKey);
+                bool isFullscreen = reader.ValueTextEquals(FullscreenKey);
+                if (!reader.Read()) break;
+                if (!isMute && !isFullscreen)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False))
+                    return $"\"{(isMute ? MuteKey : FullscreenKey)}\" is not true or false";
+                if (isMute) muted = reader.GetBoolean();
+                else fullscreen = reader.GetBoolean();
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) return "the object does not end properly";
+            if (reader.Read()) return "something follows the object";
+        }
+        catch (JsonException e)
+        {
+            return $"it is not valid JSON (line {e.LineNumber + 1})";
+        }
+        preferences = new WindowPreferences(muted, fullscreen);
+        return "";
+    }
+
+    public static byte[] Format(WindowPreferences preferences)
+    {
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteBoolean(MuteKey, preferences.Muted);
+            json.WriteBoolean(FullscreenKey, preferences.Fullscreen);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Writes a temporary file and renames it over the old one, so a crash mid-write leaves the old choices.
+    /// Returns false, after one line, when it could not.
+    /// </summary>
+    public bool Save(WindowPreferences preferences)
+    {
+        string temporary = Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            File.WriteAllBytes(temporary, Format(preferences));
+            File.Move(temporary, Path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _report($"flexforge: could not save the window preferences to {Path} ({e.Message})");
+            try { File.Delete(temporary); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}

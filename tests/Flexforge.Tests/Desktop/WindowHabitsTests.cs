@@ -1,0 +1,228 @@
+using Flexforge.Desktop.Storage;
+using Flexforge.Desktop.Window;
+using Flexforge.Engine;
+using Flexforge.Game;
+using Flexforge.Tests.Rendering;
+using Raylib_cs;
+
+namespace Flexforge.Tests.Desktop;
+
+/// <summary>
+/// The real window in this process (CI runs the suite under Xvfb): the help and the quit prompt reached
+/// through the window's key handling, fullscreen and mute remembered, the smallest window, and the quit.
+/// Set FLEXFORGE_RENDER_SHOTS to a folder to keep the pictures.
+/// </summary>
+[Collection("Static")]
+public sealed class WindowHabitsTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private sealed record Shot(int Width, int Height, Raylib_cs.Color[] Pixels)
+    {
+        public double DifferenceFrom(Shot other)
+        {
+            int n = Math.Min(Pixels.Length, other.Pixels.Length), differ = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var a = Pixels[i];
+                var b = other.Pixels[i];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
+            }
+            return differ / (double)n;
+        }
+
+        /// <summary>Share of pixels in a centred box of the picture that differ from the other's.</summary>
+        public double CentreDifferenceFrom(Shot other, double share)
+        {
+            int x0 = (int)(Width * (1 - share) / 2), y0 = (int)(Height * (1 - share) / 2);
+            int differ = 0, all = 0;
+            for (int y = y0; y < Height - y0; y++)
+            for (int x = x0; x < Width - x0; x++)
+            {
+                var a = Pixels[y * Width + x];
+                var b = other.Pixels[y * Width + x];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
+                all++;
+            }
+            return differ / (double)all;
+        }
+    }
+
+    private Shot Frames(WindowHost host, Runtime runtime, int frames, string name)
+    {
+        string path = _temp.Combine(name + ".png");
+        Assert.True(host.Run(runtime, null, null, frames, path, _temp.Path), $"the screenshot {name} was not written");
+        string? keep = Environment.GetEnvironmentVariable(RenderWindow.ShotsVariable);
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(path, Path.Combine(keep, "window-" + name + ".png"), overwrite: true);
+        }
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return new Shot(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Help_quit_prompt_fullscreen_mute_and_the_smallest_window_in_the_real_window()
+    {
+        RenderWindow.SkipWithoutDisplay();
+        string data = _temp.Combine("data");
+        Directory.CreateDirectory(data);
+        // A gym after the tutorial, with money for the buttons, so the HUD and the buttons all show.
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $"{{\"{Save.InTutorialKey}\": 2, \"n_Money_count\": 400, \"n_lvl_zero\": 3, \"n_lvl_one\": 1, \"{Save.PlatformLevelKey}\": 2}}");
+        var errors = new StringWriter();
+        var settings = SettingsStore.Open(data, errors.WriteLine);
+        var host = WindowHost.Open(errors, data);
+        try
+        {
+            var runtime = GameBuild.CreateRuntime(settings, screenWidth: host.View.Width, screenHeight: host.View.Height);
+            runtime.LoadSceneNow(0);
+            // Past the fade-in, so the pictures after it compare with this one.
+            while (runtime.Time.Now < 2f) host.Run(runtime, null, null, 10, null, _temp.Path);
+            var game = Frames(host, runtime, 3, "game");
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (game.Width, game.Height));
+
+            host.PressKey(HostKey.Help);
+            var help = Frames(host, runtime, 3, "help");
+            Assert.Equal(HostScreen.Help, host.Screen);
+            Assert.True(help.CentreDifferenceFrom(game, 0.5) > 0.5, "the help panel does not cover the middle of the view");
+
+            host.PressKey(HostKey.Escape); // closes the help
+            host.PressKey(HostKey.Escape); // asks before quitting
+            float before = runtime.Time.Now;
+            var prompt = Frames(host, runtime, 20, "quit-prompt");
+            Assert.Equal(HostScreen.QuitPrompt, host.Screen);
+            Assert.True(runtime.Time.Now > before, "the game stopped while the prompt showed");
+            Assert.True(prompt.DifferenceFrom(help) > 0.05, "the quit prompt looks like the help");
+            Assert.True(prompt.DifferenceFrom(game) > 0.3, "the quit prompt does not dim the game");
+
+            host.PressKey(HostKey.No);
+            var back = Frames(host, runtime, 3, "back");
+            Assert.Equal(HostScreen.Game, host.Screen);
+            Assert.False(host.QuitRequested);
+            double backDiff = back.DifferenceFrom(game);
+            Assert.True(backDiff < 0.3, $"the game did not come back after N ({backDiff:P0} of the picture differs)");
+
+            // Fullscreen covers the monitor, is remembered, and gives the window back its size after.
+            host.PressKey(HostKey.Fullscreen);
+            Frames(host, runtime, 3, "fullscreen");
+            int monitor = Raylib.GetCurrentMonitor();
+            Assert.Equal((Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)),
+                (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Assert.Equal(PortraitView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), host.View);
+            Assert.Equal(host.View.Width, runtime.Display.ScreenWidth);
+            Assert.True(new WindowPreferencesFile(data, _ => { }).Load().Fullscreen);
+            host.PressKey(HostKey.Fullscreen);
+            Frames(host, runtime, 3, "windowed");
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+            host.PressKey(HostKey.Mute);
+            Frames(host, runtime, 1, "muted");
+            Assert.True(host.Audio.Muted);
+            Assert.Equal(new WindowPreferences(Muted: true, Fullscreen: false), new WindowPreferencesFile(data, _ => { }).Load());
+
+            // The smallest window: the HUD and the help must still be legible (look at the pictures).
+            Raylib.SetWindowSize(WindowHost.MinWidth, WindowHost.MinHeight);
+            var small = Frames(host, runtime, 5, "smallest");
+            Assert.Equal((WindowHost.MinWidth, WindowHost.MinHeight), (small.Width, small.Height));
+            Assert.Equal(WindowHost.MinHeight, runtime.Display.ScreenHeight);
+            host.PressKey(HostKey.Help);
+            var smallHelp = Frames(host, runtime, 3, "smallest-help");
+            Assert.True(smallHelp.CentreDifferenceFrom(small, 0.5) > 0.4, "the help does not show in the smallest window");
+            float size = Flexforge.Desktop.Overlay.HostOverlay.TextSize(host.View, 12f);
+            Assert.True(size >= Flexforge.Desktop.Overlay.HostOverlay.MinTextPixels,
+                $"the help's text would be {size} px in the smallest window");
+            host.PressKey(HostKey.Help);
+
+            // Y on the prompt ends the run before its frames are done.
+            host.PressKey(HostKey.Escape);
+            host.PressKey(HostKey.Yes);
+            long frameBefore = runtime.Time.FrameCount;
+            host.Run(runtime, null, null, 100, null, _temp.Path);
+            Assert.True(host.QuitRequested);
+            Assert.True(runtime.Time.FrameCount - frameBefore <= 1, "the window kept running after Y");
+            Assert.True(runtime.Shutdown());
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.Equal("", errors.ToString());
+    }
+
+    [SkippableTheory]
+    [InlineData("{\"mute\": true, \"fullscreen\": true}", true, false)]
+    [InlineData("{\"mute\": tr", false, true)]
+    public void The_program_starts_as_window_json_says_and_only_a_damaged_file_is_worth_a_line(
+        string preferences, bool fullscreen, bool damaged)
+    {
+        RenderWindow.SkipWithoutDisplay();
+        string data = _temp.Combine("data");
+        Directory.CreateDirectory(data);
+        string prefs = Path.Combine(data, WindowPreferencesFile.FileName);
+        File.WriteAllText(prefs, preferences);
+        string shot = _temp.Combine("start.png");
+
+        using var child = ChildProgram.Start("--frames", "10", "--screenshot", shot, "--data-dir", data);
+        var (exitCode, output) = child.Finish(TimeSpan.FromSeconds(120));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; standard error:\n{child.Error}");
+        Assert.Equal("", output);
+        byte[] png = File.ReadAllBytes(shot);
+        int width = png[16] << 24 | png[17] << 16 | png[18] << 8 | png[19];
+        if (fullscreen) Assert.True(width > WindowHost.DefaultWidth, $"a {width}-pixel-wide picture is not fullscreen");
+        else Assert.Equal(WindowHost.DefaultWidth, width);
+        // Reading the preferences never rewrites them; only a change does.
+        Assert.Equal(preferences, File.ReadAllText(prefs));
+
+        // Not a word from the sound libraries probing for a device either.
+        var lines = child.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(damaged ? 1 : 0, lines.Length);
+        if (damaged) Assert.Contains(WindowPreferencesFile.FileName, lines[0]);
+    }
+
+    [SkippableFact]
+    public void Window_frames_with_the_overlays_allocate_nothing()
+    {
+        RenderWindow.SkipWithoutDisplay();
+        var host = WindowHost.Open(new StringWriter());
+        try
+        {
+            var runtime = new Runtime(new RuntimeOptions
+            {
+                Scenes = new[] { new SceneDefinition("Empty", _ => { }) },
+                ScreenWidth = host.View.Width,
+                ScreenHeight = host.View.Height,
+            });
+            runtime.LoadSceneNow(0);
+            foreach (var key in new[] { HostKey.Help, HostKey.Mute, HostKey.Escape, HostKey.Escape })
+            {
+                host.PressKey(key);
+                host.Run(runtime, null, null, 5, null, _temp.Path); // the overlay's font loads on first show
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 30; i++) host.Run(runtime, null, null, 1, null, _temp.Path);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(allocated == 0, $"{allocated} bytes allocated over 30 frames showing {host.Screen}");
+            }
+            Assert.Equal(HostScreen.QuitPrompt, host.Screen);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+}
