@@ -40,7 +40,18 @@ public sealed class BadSettingsGameTests : IDisposable
         }
         if (runtime.FindByTag(ControlNames.Athlete) is { } buy && runtime.Ui.TryGetPressPoint(buy, out var pixel, out _))
             Tap(runtime, pixel);
-        Frames(runtime, 120);
+        Frames(runtime, 60);
+        // A fight, if one can be had: punches until it is settled and the gym is back.
+        if (runtime.FindByTag(ControlNames.Battle) is { } battle && runtime.Ui.TryGetPressPoint(battle, out pixel, out _))
+        {
+            Tap(runtime, pixel);
+            for (int i = 0; i < 600 && ChangeSection.instance!.onArena; i++)
+            {
+                Tap(runtime, centre);
+                Frames(runtime, 10);
+            }
+        }
+        Frames(runtime, 60);
     }
 
     private static void Tap(Runtime runtime, Vector2 pixel)
@@ -169,6 +180,10 @@ public sealed class BadSettingsGameTests : IDisposable
         { "the lowest energy", "\"n_Energy_count\": -2147483648", "energy 0" },
         { "the highest money", "\"n_Money_count\": 2147483647", "money 2147483647" },
         { "a tutorial flag below 1", "\"n_InTutorial\": -1, \"n_lvl_zero\": 1", "athletes 1 0 0 0 0" },
+        { "a negative victory count", "\"n_VictoryLevel\": -7, \"n_lvl_zero\": 1", "victories 0" },
+        { "the highest victory count", "\"n_VictoryLevel\": 2147483647, \"n_lvl_zero\": 1", "victories 2147483647" },
+        { "a fight level far past its table", "\"n_Fightlevel\": 2147483647, \"n_lvl_zero\": 1", "Fight level 60" },
+        { "a negative fight level", "\"n_Fightlevel\": -9, \"n_lvl_zero\": 1", "Fight level 0" },
     };
 
     [Theory]
@@ -182,7 +197,9 @@ public sealed class BadSettingsGameTests : IDisposable
         var runtime = Start();
 
         Assert.Empty(_notices);
-        if (!expected.StartsWith("athletes", StringComparison.Ordinal) && !expected.StartsWith("platform", StringComparison.Ordinal))
+        // Counters and buttons read their values when they are made; the gym and the fights at their start.
+        if (!expected.StartsWith("athletes", StringComparison.Ordinal) && !expected.StartsWith("platform", StringComparison.Ordinal)
+            && !expected.StartsWith("victories", StringComparison.Ordinal))
             Assert.Equal(expected, Describe(expected)); // as read, before any payment
         Frames(runtime, 5);
         Assert.Equal(expected, Describe(expected));
@@ -204,6 +221,8 @@ public sealed class BadSettingsGameTests : IDisposable
                 return "platform " + PlatformManager.instance!.PlatformLevel;
             case "money":
                 return "money " + ResourceManager.instance!.GetResource(ResourceType.Money)!.GetResource();
+            case "victories":
+                return "victories " + ChangeSection.instance!.victories;
             case "energy":
                 return "energy " + ResourceManager.instance!.GetResource(ResourceType.Energy)!.GetResource();
             default:

@@ -143,13 +143,24 @@ internal sealed class CrashTrials : IDisposable
         }
 
         // The kill came before the first save the run did not complete, so what was lost is at most the play
-        // from the save on disk to that one. With the full run's last save on disk, nothing later was ever saved.
+        // from the first change after the save on disk to that save. With the full run's last save on disk,
+        // nothing later was ever saved.
         int firstNotDone = Math.Max(k, onDisk + 1);
-        double lost = firstNotDone < Reference.Count ? Reference[firstNotDone].Time - ReferenceSecondsAtSave(onDisk) : 0;
+        double lost = firstNotDone < Reference.Count ? Reference[firstNotDone].Time - FirstChangeAfter(onDisk) : 0;
         return new CrashTrialResult(trial, killAfter, endedFirst, k, onDisk, lost, tornBackup, failure);
     }
 
     private double ReferenceSecondsAtSave(int index) => index < 0 ? 0 : Reference[index].Time;
+
+    // A change marks the store dirty, and a dirty store saves at the first frame end a save interval after its
+    // last save. So when the next save came later than that, nothing changed in between until the frame before
+    // it (in the arena, say, where nothing is earned).
+    private double FirstChangeAfter(int save)
+    {
+        double at = ReferenceSecondsAtSave(save);
+        if (save + 1 >= Reference.Count) return at;
+        return Math.Max(at, Reference[save + 1].Time - FlushIntervalSeconds - 1.0 / _fps);
+    }
 
     public void Dispose()
     {

@@ -90,6 +90,16 @@ internal sealed class GameInvariants
 
         foreach (var counter in ResourceManager.instance?.resourceControllers ?? Array.Empty<ResourceController>())
             if (counter.GetResource() < 0) Break($"{counter.resourceType} is {counter.GetResource()}");
+
+        if (ChangeSection.instance is { } section)
+        {
+            bool arena = section.onArena;
+            if (section.gym.ActiveSelf == arena) Break($"onArena is {arena} but the gym is {(arena ? "shown" : "hidden")}");
+            if (section.arena.ActiveSelf != arena) Break($"onArena is {arena} but the arena is {(arena ? "hidden" : "shown")}");
+            if (section.fightCanvas.ActiveSelf != arena)
+                Break($"onArena is {arena} but the arena's interface is {(arena ? "hidden" : "shown")}");
+            if (arena && section.gymCanvas.ActiveInHierarchy) Break("the gym's buttons are shown in the arena");
+        }
     }
 }
 

@@ -8,13 +8,15 @@ namespace Flexforge.Tests.Robustness;
 /// A player with no idea of the rules: seeded random taps, holds, drags, two-finger touches, waits and presses
 /// of every named control, fed to the game in-process at 60 frames a second from a fresh install. The game's
 /// invariants are checked after every event. Leaving the game scene (or every few thousand events, on purpose)
-/// restarts the program on the same stored settings, and the restored gym must be the stored one. The same
-/// seed plays the same game.
+/// restarts the program on the same stored settings, and the restored gym must be the stored one. A player
+/// who has lost every athlete in fights earns a coin every 20 seconds and may wait hours for the next price;
+/// after a few minutes of that the monkey starts over on a fresh install. The same seed plays the same game.
 /// </summary>
 internal sealed class Monkey
 {
     public const float FrameSeconds = 1f / 60;
     private const int RestartEveryEvents = 4000;
+    private const int EmptyGymEventsBeforeNewInstall = 1500;
     private const int RecentEventsKept = 12;
 
     private readonly Random _random;
@@ -22,6 +24,8 @@ internal sealed class Monkey
     private readonly WatchedSettings _settings = new();
     private readonly GameInvariants _invariants;
     private readonly Queue<string> _recent = new();
+    private int _emptyGymEvents;
+    private int _victoriesBefore;
     private int _width;
     private int _height;
 
@@ -43,6 +47,10 @@ internal sealed class Monkey
     public double Seconds => Frames * (double)FrameSeconds;
 
     public int Restarts { get; private set; }
+    public int FreshInstalls { get; private set; } = 1;
+
+    /// <summary>Fights won over every install.</summary>
+    public int Victories => _victoriesBefore + _settings.GetInt("n_VictoryLevel");
     public int SavesChecked => _invariants.SavesChecked;
 
     /// <summary>Presses by control name: how many reached the control, how many found it hidden or covered.</summary>
@@ -52,7 +60,8 @@ internal sealed class Monkey
     public int MostAthletes { get; private set; }
     public int HighestPlatformLevel { get; private set; }
     public int HighestAthleteLevel { get; private set; } = -1;
-    public bool TutorialFinished => GameProbe.TutorialOver(_settings);
+    /// <summary>Some install got through the tutorial.</summary>
+    public bool TutorialFinished { get; private set; }
 
     /// <summary>A running hash of every event and of the state after it: equal runs have equal hashes.</summary>
     public ulong Trace { get; private set; } = 14695981039346656037UL;
@@ -82,6 +91,10 @@ internal sealed class Monkey
         bool restores = GameProbe.TutorialOver(_settings);
         Restarts++;
         Runtime = StartProgram();
+        // The counters read their counts as the scene is made; the athletes earn from their first frame.
+        int money = ResourceManager.instance!.GetResource(ResourceType.Money)!.GetResource();
+        if (money != storedMoney)
+            throw new InvariantBrokenException($"after a restart money is {money}, {storedMoney} was stored ({Context()})");
         Step(3); // the restored athletes start and save
 
         var merge = MergeManager.instance!;
@@ -92,15 +105,13 @@ internal sealed class Monkey
                 if (lists[level].Count != stored[level])
                     throw new InvariantBrokenException($"after a restart the gym has {lists[level].Count} athletes of " +
                                                        $"level {level}, {stored[level]} were stored ({Context()})");
-        int money = ResourceManager.instance!.GetResource(ResourceType.Money)!.GetResource();
-        if (money != storedMoney)
-            throw new InvariantBrokenException($"after a restart money is {money}, {storedMoney} was stored ({Context()})");
     }
 
     private void PlayOne()
     {
         if (Runtime.ActiveSceneIndex != 0) RestartProgram($"scene {Runtime.ActiveSceneIndex} was loaded");
         else if (Events > 0 && Events % RestartEveryEvents == 0) RestartProgram("on schedule");
+        else if (_emptyGymEvents >= EmptyGymEventsBeforeNewInstall) InstallAfresh();
 
         int roll = _random.Next(100);
         if (roll < 45) PressSomeControl();
@@ -113,6 +124,18 @@ internal sealed class Monkey
         Events++;
         Observe();
         _invariants.Check(Runtime, Context);
+    }
+
+    private void InstallAfresh()
+    {
+        Remember("a fresh install (the gym had been empty for a while)");
+        Runtime.Shutdown();
+        _victoriesBefore += _settings.GetInt("n_VictoryLevel");
+        _settings.Wipe();
+        _emptyGymEvents = 0;
+        FreshInstalls++;
+        Restarts++;
+        Runtime = StartProgram();
     }
 
     private void PressSomeControl()
@@ -207,6 +230,8 @@ internal sealed class Monkey
             if (lists[level].Count > 0) HighestAthleteLevel = Math.Max(HighestAthleteLevel, level);
         }
         MostAthletes = Math.Max(MostAthletes, athletes);
+        _emptyGymEvents = athletes == 0 ? _emptyGymEvents + 1 : 0;
+        TutorialFinished |= GameProbe.TutorialOver(_settings);
         if (PlatformManager.instance is { } platform)
             HighestPlatformLevel = Math.Max(HighestPlatformLevel, platform.PlatformLevel);
         foreach (var kv in _settings.Snapshot()) Mix((ulong)kv.Value ^ ((ulong)kv.Key.Length << 40));
@@ -230,9 +255,10 @@ internal sealed class Monkey
         $"seed {_seed}, event {Events}, {Seconds:F1} s of play; last events: {string.Join("; ", _recent)}";
 
     public string Summary() =>
-        $"seed {_seed}: {Events} events over {Seconds / 60:F1} simulated minutes ({Frames} frames), {Restarts} restarts, " +
+        $"seed {_seed}: {Events} events over {Seconds / 60:F1} simulated minutes ({Frames} frames), {FreshInstalls} installs, " +
+        $"{Restarts} restarts, " +
         $"{SavesChecked} athlete saves checked; tutorial {(TutorialFinished ? "finished" : "not finished")}, " +
         $"at most {MostAthletes} athletes, top level {HighestAthleteLevel}, platform level {HighestPlatformLevel}, " +
-        $"victories {_settings.GetInt("n_VictoryLevel")}; presses " +
+        $"victories {Victories}; presses " +
         string.Join(", ", Presses.Select(p => $"{p.Key} {p.Value.Pressed}/{p.Value.Pressed + p.Value.Refused}"));
 }

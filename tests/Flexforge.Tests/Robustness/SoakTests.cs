@@ -68,6 +68,7 @@ public sealed class SoakTests
         var settled = samples.Where(s => s.Hours * 3600 >= warmUpSeconds).ToList();
         double objectSlope = Slope(settled, s => s.OutsideAthletes);
         double byteSlope = Slope(settled, s => s.Bytes);
+        double componentSlope = Slope(settled, s => s.Components - s.Objects);
         var first = settled[0];
         var last = settled[^1];
         _output.WriteLine($"{player.Seconds / 3600:F2} h of play, {player.Presses} presses, {player.Fights} fights, " +
@@ -76,7 +77,8 @@ public sealed class SoakTests
                           $"with {first.Athletes} -> {last.Athletes} athletes; outside the athletes " +
                           $"{first.OutsideAthletes} -> {last.OutsideAthletes} (slope {objectSlope:F2}/h, range " +
                           $"{settled.Min(s => s.OutsideAthletes)}..{settled.Max(s => s.OutsideAthletes)}), " +
-                          $"components {first.Components} -> {last.Components}, tweens {first.Tweens} -> {last.Tweens}, " +
+                          $"live components {first.Components} -> {last.Components} (less the objects: slope {componentSlope:F2}/h), " +
+                          $"tweens {first.Tweens} -> {last.Tweens}, " +
                           $"managed memory {first.Bytes / 1024} KiB -> {last.Bytes / 1024} KiB (slope {byteSlope / 1024:F1} KiB/h)");
         foreach (var q in quiet)
             _output.WriteLine($"quiet at {q.Hours:F2} h: {q.Athletes} athletes, {q.Tweens} tweens, " +

@@ -47,18 +47,7 @@ internal sealed class SteadyPlayer
     public void FinishFight(double patienceSeconds = 300) => Run(patienceSeconds, Mode.Finishing);
 
     /// <summary>True while the arena, not the gym, is on screen.</summary>
-    public bool InArena
-    {
-        get
-        {
-            foreach (var root in Runtime.Roots)
-                if (root.Name == GymRootName) return !root.ActiveSelf;
-            return false;
-        }
-    }
-
-    /// <summary>The name of the gym section's root object.</summary>
-    public const string GymRootName = "Gym";
+    public bool InArena => ChangeSection.instance is { onArena: true };
 
     private enum Mode { Playing, Finishing, Idle }
 

@@ -5,10 +5,13 @@ namespace Flexforge.Tests.Robustness;
 /// <summary>Stored settings in memory that tell a test about every write, as it happens.</summary>
 internal sealed class WatchedSettings : IStoredSettings
 {
-    private readonly MemorySettings _values;
+    private MemorySettings _values;
 
     public WatchedSettings(IEnumerable<KeyValuePair<string, int>>? initial = null) =>
         _values = initial is null ? new MemorySettings() : new MemorySettings(initial);
+
+    /// <summary>Forgets everything, as a new install would.</summary>
+    public void Wipe() => _values = new MemorySettings();
 
     /// <summary>Called after each write with the key and the value written.</summary>
     public Action<string, int>? Written { get; set; }
