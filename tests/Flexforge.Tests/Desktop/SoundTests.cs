@@ -36,23 +36,28 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void Without_a_device_the_audio_is_quietly_silent_and_never_throws()
+    public void The_audio_plays_or_stays_quietly_silent_and_never_throws()
     {
+        // CI has no sound device; a machine with one (or ALSA's null device, see the window tests) plays here.
         var errors = new StringWriter();
         using var audio = new HostAudio();
         audio.Play(GameSound.Coin); // before the device is looked for
 
         audio.Start(errors);
         audio.Start(errors); // once only
+        foreach (var sound in Enum.GetValues<GameSound>())
+            for (int i = 0; i <= HostAudio.Voices; i++) audio.Play(sound); // more than its voices
         audio.Muted = true;
         audio.ApplyVolume();
+        audio.Play(GameSound.Punch);
         audio.Muted = false;
         audio.Background = true;
-        foreach (var sound in Enum.GetValues<GameSound>()) audio.Play(sound);
+        audio.Play(GameSound.Punch);
 
         // A missing device is normal (a server, CI); only sounds a working device refused would be worth a line.
         Assert.Equal("", errors.ToString());
         Assert.Equal(!audio.Available, audio.DeviceMissing);
+        audio.Dispose();
         audio.Dispose();
         audio.Play(GameSound.Punch);
     }

@@ -225,4 +225,35 @@ public sealed class WindowHabitsTests : IDisposable
             host.Dispose();
         }
     }
+
+    [SkippableFact]
+    public void With_a_sound_device_the_program_plays_its_sounds_without_a_word()
+    {
+        RenderWindow.SkipWithoutDisplay();
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _),
+            "needs ALSA, whose null device stands in for a sound card");
+        // ALSA reads ~/.asoundrc: a default device that takes the sound and drops it, so CI has a working device.
+        string home = _temp.Combine("home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        string script = _temp.Combine("taps.txt");
+        File.WriteAllText(script, "wait 0.3\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\n");
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"), "--frames", "90",
+                     "--script", script, "--data-dir", _temp.Combine("data") })
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var error = child.StandardError.ReadToEndAsync();
+        child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(120_000), "the program did not finish");
+
+        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}: {error.Result}");
+        Assert.Equal("", error.Result);
+    }
 }
