@@ -27,14 +27,15 @@ public sealed class HostOverlay : IDisposable
     private static readonly Color Quiet = new(178, 176, 200, 255);
 
     /// <summary>The keys listed by the help, beside <see cref="HelpMeanings"/>.</summary>
-    public static readonly string[] HelpKeyNames = { "Click, tap", "F1", "F9", "F11", "M", "Esc" };
+    public static readonly string[] HelpKeyNames = { "Click, tap", "F1", "F2", "F9", "F11", "M", "Esc" };
 
     public static readonly string[] HelpMeanings =
     {
-        "train and play", "these keys", "screenshot", "fullscreen", "sound: on", "quit (asks first)",
+        "train and play", "these keys", "gizmos (debug)", "screenshot", "fullscreen", "sound: on",
+        "quit (asks first)",
     };
 
-    private const int SoundRow = 4;
+    private static readonly int SoundRow = Array.IndexOf(HelpKeyNames, "M");
 
     private readonly OverlayText _helpTitle = new("Keys");
     private readonly OverlayText[] _helpKeys = Texts(HelpKeyNames);

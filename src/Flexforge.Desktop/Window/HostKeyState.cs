@@ -6,6 +6,7 @@ public enum HostKey
     Escape,
     Enter,
     Help,       // F1
+    Gizmos,     // F2
     Screenshot, // F9
     Fullscreen, // F11
     Yes,        // y
@@ -29,11 +30,12 @@ public enum HostAction
     ToggleMute,
     ToggleFullscreen,
     Screenshot,
+    ToggleGizmos,
 }
 
 /// <summary>
 /// The window's keys as a small state machine. Esc asks before quitting (Y or Enter quits, N or Esc again
-/// goes back); F1 shows and hides the keys, and Esc also closes that list. M, F9 and F11 work everywhere.
+/// goes back); F1 shows and hides the keys, and Esc also closes that list. M, F2, F9 and F11 work everywhere.
 /// The game keeps running whatever shows.
 /// </summary>
 public sealed class HostKeyState
@@ -47,6 +49,7 @@ public sealed class HostKeyState
             case HostKey.Mute: return HostAction.ToggleMute;
             case HostKey.Fullscreen: return HostAction.ToggleFullscreen;
             case HostKey.Screenshot: return HostAction.Screenshot;
+            case HostKey.Gizmos: return HostAction.ToggleGizmos;
         }
         if (Screen == HostScreen.QuitPrompt)
         {

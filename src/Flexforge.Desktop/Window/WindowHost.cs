@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Flexforge.Desktop.Audio;
 using Flexforge.Desktop.Overlay;
+using Flexforge.Desktop.Rendering;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Raylib_cs;
@@ -39,6 +40,7 @@ public sealed class WindowHost : IDisposable
     private readonly MouseFinger _mouse = new();
     private readonly DisplayPacing _pacing = new();
     private readonly HostKeyState _keys = new();
+    private readonly GizmoOverlay _gizmos = new();
     private readonly HostAudio _audio = new();
     private readonly SoundCues _cues;
     private readonly WindowPreferencesFile? _preferencesFile;
@@ -97,6 +99,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The game's screen size right now.</summary>
     public PortraitView View => _view;
+
+    /// <summary>The editor's gizmo overlay (F2).</summary>
+    public bool GizmosVisible => _gizmos.Visible;
 
     /// <summary>What shows over the game.</summary>
     public HostScreen Screen => _keys.Screen;
@@ -166,7 +171,7 @@ public sealed class WindowHost : IDisposable
 
         bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool background = minimised || !Raylib.IsWindowFocused();
-        bool screenshot = ReadKeys();
+        bool screenshot = ReadKeys(runtime);
         UpdateView(runtime.Display);
         _pacing.Apply(runtime.Display, background);
         _audio.Background = background;
@@ -191,6 +196,7 @@ public sealed class WindowHost : IDisposable
         Raylib.ClearBackground(BarColor);
         Raylib.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
         _renderer!.Draw(runtime, _view);
+        _gizmos.Draw(runtime, _view);
         Raylib.EndScissorMode();
         _overlay!.Draw(_keys.Screen, _view, SoundNow());
 
@@ -222,18 +228,18 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Feeds this frame's keys to the state machine and does what it answers; true for a screenshot.</summary>
-    private bool ReadKeys()
+    private bool ReadKeys(Runtime runtime)
     {
         bool screenshot = false;
-        for (int i = 0; i < _queuedKeyCount; i++) screenshot |= Act(_keys.Press(_queuedKeys[i]));
+        for (int i = 0; i < _queuedKeyCount; i++) screenshot |= Act(_keys.Press(_queuedKeys[i]), runtime);
         _queuedKeyCount = 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (ToHostKey(key) is { } hostKey) screenshot |= Act(_keys.Press(hostKey));
+            if (ToHostKey(key) is { } hostKey) screenshot |= Act(_keys.Press(hostKey), runtime);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (ToHostKey(c) is { } hostKey) screenshot |= Act(_keys.Press(hostKey));
+            if (ToHostKey(c) is { } hostKey) screenshot |= Act(_keys.Press(hostKey), runtime);
         }
         return screenshot;
     }
@@ -244,6 +250,7 @@ public sealed class WindowHost : IDisposable
         KeyboardKey.Escape => HostKey.Escape,
         KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
         KeyboardKey.F1 => HostKey.Help,
+        GizmoOverlay.ToggleKey => HostKey.Gizmos,
         KeyboardKey.F9 => HostKey.Screenshot,
         KeyboardKey.F11 => HostKey.Fullscreen,
         _ => null,
@@ -258,7 +265,7 @@ public sealed class WindowHost : IDisposable
         _ => null,
     };
 
-    private bool Act(HostAction action)
+    private bool Act(HostAction action, Runtime runtime)
     {
         switch (action)
         {
@@ -275,6 +282,9 @@ public sealed class WindowHost : IDisposable
                 WindowMode.SetFullscreen(!WindowMode.IsFullscreen);
                 _preferences = _preferences with { Fullscreen = WindowMode.IsFullscreen };
                 _preferencesFile?.Save(_preferences);
+                break;
+            case HostAction.ToggleGizmos:
+                _gizmos.SetVisible(runtime, !_gizmos.Visible);
                 break;
             case HostAction.Screenshot:
                 return true;

@@ -35,8 +35,8 @@ public sealed class HostKeyStateTests
         { new[] { Help, Yes }, HostScreen.Help, new HostAction[0] },
         { new[] { Mute, Help, Mute, Escape, Escape, Mute }, HostScreen.QuitPrompt,
             new[] { HostAction.ToggleMute, HostAction.ToggleMute, HostAction.ToggleMute } },
-        { new[] { Fullscreen, Escape, Fullscreen, Screenshot, No }, HostScreen.Game,
-            new[] { HostAction.ToggleFullscreen, HostAction.ToggleFullscreen, HostAction.Screenshot } },
+        { new[] { Fullscreen, Escape, Fullscreen, Screenshot, Gizmos, No }, HostScreen.Game,
+            new[] { HostAction.ToggleFullscreen, HostAction.ToggleFullscreen, HostAction.Screenshot, HostAction.ToggleGizmos } },
     };
 
     [Theory]
@@ -55,6 +55,7 @@ public sealed class HostKeyStateTests
     [InlineData(KeyboardKey.Enter, Enter)]
     [InlineData(KeyboardKey.KpEnter, Enter)]
     [InlineData(KeyboardKey.F1, Help)]
+    [InlineData(KeyboardKey.F2, Gizmos)]
     [InlineData(KeyboardKey.F9, Screenshot)]
     [InlineData(KeyboardKey.F11, Fullscreen)]
     public void Window_keys_map_by_key(KeyboardKey key, HostKey expected)

@@ -130,6 +130,13 @@ public sealed class WindowHabitsTests : IDisposable
             Frames(host, runtime, 3, "windowed");
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
+            host.PressKey(HostKey.Gizmos);
+            Frames(host, runtime, 2, "gizmos");
+            Assert.True(host.GizmosVisible && runtime.Gizmos.Enabled, "F2 did not turn the gizmo overlay on");
+            host.PressKey(HostKey.Gizmos);
+            Frames(host, runtime, 1, "gizmos-off");
+            Assert.False(runtime.Gizmos.Enabled);
+
             host.PressKey(HostKey.Mute);
             Frames(host, runtime, 1, "muted");
             Assert.True(host.Audio.Muted);
