@@ -22,6 +22,14 @@ public static class TestWorld
         return runtime;
     }
 
+    /// <summary>As <see cref="Load"/>, then one frame stepped, so every start step has run.</summary>
+    public static Runtime LoadStarted(IStoredSettings? settings, params Action<Runtime>[] scenes)
+    {
+        var runtime = Load(settings, scenes);
+        runtime.Frames(1);
+        return runtime;
+    }
+
     /// <summary>The core of the game scene alone (no gym, arena or tutorial).</summary>
     public static void CoreScene(Runtime runtime) => CoreSceneBuilder.Build(new MainSceneContext(runtime));
 
@@ -44,6 +52,9 @@ public static class TestWorld
 
     public static Vector2 ScreenCentre(this Runtime runtime) =>
         new(runtime.Display.ScreenWidth * 0.5f, runtime.Display.ScreenHeight * 0.5f);
+
+    /// <summary>A tap in the middle of the screen, on the touch surface.</summary>
+    public static void TapScreen(this Runtime runtime) => runtime.Tap(runtime.ScreenCentre());
 }
 
 /// <summary>Stored settings in memory that remember every write, in order.</summary>

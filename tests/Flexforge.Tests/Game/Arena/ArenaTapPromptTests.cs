@@ -10,8 +10,7 @@ public sealed class ArenaTapPromptTests
     [Fact]
     public void The_arena_prompt_steps_aside_for_the_tutorials_prompt_and_for_the_pictures()
     {
-        var runtime = TestWorld.Load(new MemorySettings(), MainScene.Build);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(new MemorySettings(), MainScene.Build);
         var tutorialText = Flexforge.Game.Tutorial.instance!.tapText;
         Assert.True(tutorialText.ActiveInHierarchy);
 

@@ -13,8 +13,7 @@ public static class ArenaWorld
     public static void Scene(Runtime runtime)
     {
         var ctx = new MainSceneContext(runtime);
-        CoreSceneBuilder.Build(ctx);
-        GymSceneBuilder.Build(ctx);
+        GymWorld.Build(ctx);
         ArenaSceneBuilder.Build(ctx);
         Context = ctx;
     }
@@ -23,10 +22,26 @@ public static class ArenaWorld
     public static MainSceneContext Context { get; private set; } = null!;
 
     /// <summary>The scene loaded and one frame stepped, so every start step has run.</summary>
-    public static Runtime Load(IStoredSettings settings)
+    public static Runtime Load(IStoredSettings settings) => TestWorld.LoadStarted(settings, Scene);
+
+    /// <summary>Settings after the tutorial with energy for several fights, the given keys on top.</summary>
+    public static MemorySettings ReadySettings(params (string Key, int Value)[] keys)
     {
-        var runtime = TestWorld.Load(settings, Scene);
-        runtime.Frames(1);
+        var all = new List<(string, int)> { ("n_Energy_count", 50) };
+        all.AddRange(keys);
+        return GymWorld.Settings(all.ToArray());
+    }
+
+    /// <summary>
+    /// One level-0 athlete on <see cref="ReadySettings"/> (the given keys on top), the scene loaded and the
+    /// arena entered.
+    /// </summary>
+    public static Runtime InArena(params (string Key, int Value)[] keys)
+    {
+        var all = new List<(string, int)> { ("n_lvl_zero", 1) };
+        all.AddRange(keys);
+        var runtime = Load(ReadySettings(all.ToArray()));
+        runtime.EnterArena();
         return runtime;
     }
 

@@ -9,15 +9,6 @@ namespace Flexforge.Tests.Game.Arena;
 [Collection("Static")]
 public sealed class FightLoopTests
 {
-    private static Runtime InArena(params (string Key, int Value)[] keys)
-    {
-        var all = new List<(string, int)> { ("n_Energy_count", 50), ("n_lvl_zero", 1) };
-        all.AddRange(keys);
-        var runtime = Load(GymWorld.Settings(all.ToArray()));
-        runtime.EnterArena();
-        return runtime;
-    }
-
     [Fact]
     public void A_tap_in_the_gym_orders_nothing_not_even_the_haptic()
     {

@@ -22,9 +22,9 @@ public sealed class FighterPickerTests
     [MemberData(nameof(AthleteLevels))]
     public void The_player_fighter_is_the_one_of_the_highest_athlete_level(int[] counts, int expected)
     {
-        var keys = new List<(string, int)> { ("n_Energy_count", 50), ("n_Platformlevel", 2) };
+        var keys = new List<(string, int)> { ("n_Platformlevel", 2) };
         for (int level = 0; level < counts.Length; level++) keys.Add((Save.LevelKeys[level], counts[level]));
-        var runtime = Load(GymWorld.Settings(keys.ToArray()));
+        var runtime = Load(ReadySettings(keys.ToArray()));
 
         runtime.EnterArena();
 
@@ -39,7 +39,7 @@ public sealed class FighterPickerTests
     [Fact]
     public void Without_any_logged_athlete_of_level_1_or_more_the_level_0_fighter_fights()
     {
-        var runtime = Load(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_two", 1)));
+        var runtime = Load(ReadySettings(("n_lvl_two", 1)));
         GymWorld.Merge.ActiveSportsman.Clear();
 
         runtime.EnterArena();
@@ -53,8 +53,7 @@ public sealed class FighterPickerTests
     [InlineData(9, 9)]
     public void The_enemy_is_the_one_of_the_victory_count(int victories, int expected)
     {
-        var runtime = Load(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1),
-            (ChangeSection.VictoryLevelKey, victories)));
+        var runtime = Load(ReadySettings(("n_lvl_zero", 1), (ChangeSection.VictoryLevelKey, victories)));
 
         runtime.EnterArena();
 

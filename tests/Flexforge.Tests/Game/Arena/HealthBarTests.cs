@@ -9,15 +9,6 @@ namespace Flexforge.Tests.Game.Arena;
 [Collection("Static")]
 public sealed class HealthBarTests
 {
-    private static Runtime InArena(params (string Key, int Value)[] keys)
-    {
-        var all = new List<(string, int)> { ("n_Energy_count", 50), ("n_lvl_zero", 1) };
-        all.AddRange(keys);
-        var runtime = Load(GymWorld.Settings(all.ToArray()));
-        runtime.EnterArena();
-        return runtime;
-    }
-
     [Theory]
     [InlineData(25f, 0.75f, false)]
     [InlineData(99f, 0.01f, false)]
@@ -180,7 +171,7 @@ public sealed class HealthBarTests
     [Fact]
     public void The_battle_button_sits_where_the_tutorial_points_and_sells_the_fight_on_energy()
     {
-        var runtime = Load(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1)));
+        var runtime = Load(ReadySettings(("n_lvl_zero", 1)));
         var upgrade = BattleButton.GetComponent<UpgradeButton>()!;
 
         Assert.Equal(new System.Numerics.Vector2(-241f, -535f), BattleButton.GetComponent<RectTransform>()!.AnchoredPosition);

@@ -9,19 +9,10 @@ namespace Flexforge.Tests.Game.Arena;
 [Collection("Static")]
 public sealed class SectionChangeTests
 {
-    private static MemorySettings Ready(params (string Key, int Value)[] keys)
-    {
-        var all = new List<(string, int)> { ("n_Energy_count", 50) };
-        all.AddRange(keys);
-        return GymWorld.Settings(all.ToArray());
-    }
-
     [Fact]
     public void Entering_the_arena_hides_the_gym_shows_the_fight_and_turns_sky_and_camera()
     {
-        var runtime = Load(Ready(("n_lvl_zero", 1)));
-
-        runtime.EnterArena();
+        var runtime = InArena();
 
         Assert.False(InGym);
         Assert.True(Context.Arena.ActiveInHierarchy);
@@ -39,8 +30,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void Entering_the_arena_again_while_it_is_shown_changes_nothing()
     {
-        var runtime = Load(Ready(("n_lvl_zero", 1)));
-        runtime.EnterArena();
+        var runtime = InArena();
         runtime.Seconds(1f);
         var fader = CanvasManager.instance!.screenFader;
         float alpha = fader.Color.A;
@@ -89,7 +79,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void The_victory_count_is_read_at_start_and_a_win_stores_one_more_before_any_wait()
     {
-        var settings = Ready(("n_lvl_four", 1), (ChangeSection.VictoryLevelKey, 7));
+        var settings = ReadySettings(("n_lvl_four", 1), (ChangeSection.VictoryLevelKey, 7));
         var runtime = Load(settings);
         Assert.Equal(7, Section.victories);
         runtime.EnterArena();
@@ -109,14 +99,14 @@ public sealed class SectionChangeTests
     [InlineData(0, 0)]
     public void A_victory_count_the_game_never_wrote_reads_as_none(int stored, int expected)
     {
-        Load(Ready((ChangeSection.VictoryLevelKey, stored)));
+        Load(ReadySettings((ChangeSection.VictoryLevelKey, stored)));
         Assert.Equal(expected, Section.victories);
     }
 
     [Fact]
     public void After_a_victory_the_gym_is_back_5_seconds_after_the_settling_started_with_confetti_at_2()
     {
-        var runtime = Load(Ready(("n_lvl_four", 1)));
+        var runtime = Load(ReadySettings(("n_lvl_four", 1)));
         runtime.EnterArena();
         float settledAt = -1f;
         EnemyHealtyBar.PlayerVictoryEvent += () => settledAt = runtime.Time.Now;
@@ -141,7 +131,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void After_a_defeat_the_gym_is_back_4_seconds_after_the_settling_started_and_the_victories_stay()
     {
-        var settings = Ready(("n_lvl_zero", 1), (ChangeSection.VictoryLevelKey, 9));
+        var settings = ReadySettings(("n_lvl_zero", 1), (ChangeSection.VictoryLevelKey, 9));
         var runtime = Load(settings);
         runtime.EnterArena();
         float settledAt = -1f;
@@ -159,7 +149,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void A_defeat_removes_exactly_the_first_athlete_of_the_highest_level_and_saves_the_rest()
     {
-        var settings = Ready(("n_lvl_zero", 2), ("n_lvl_two", 2), ("n_Platformlevel", 1), (ChangeSection.VictoryLevelKey, 9));
+        var settings = ReadySettings(("n_lvl_zero", 2), ("n_lvl_two", 2), ("n_Platformlevel", 1), (ChangeSection.VictoryLevelKey, 9));
         var runtime = Load(settings);
         var first = GymWorld.Merge.Level2Sportsman[0];
         var second = GymWorld.Merge.Level2Sportsman[1];
@@ -188,7 +178,7 @@ public sealed class SectionChangeTests
     public void After_a_defeat_a_merge_candidate_list_of_two_or_more_is_emptied(int levelZeroAthletes, int left)
     {
         // The level-1 athlete is the one lost; the level-0 ones stay as candidates.
-        var runtime = Load(Ready(("n_lvl_zero", levelZeroAthletes), ("n_lvl_one", 1), ("n_Platformlevel", 1),
+        var runtime = Load(ReadySettings(("n_lvl_zero", levelZeroAthletes), ("n_lvl_one", 1), ("n_Platformlevel", 1),
             (ChangeSection.VictoryLevelKey, 9)));
         var list = GymWorld.Merge.MergeableItemsList;
         if (list.Count == 0) list.Add(GymWorld.Merge.Level0Sportsman[0]);
@@ -205,7 +195,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void A_settling_with_no_athlete_counts_nothing_and_keeps_the_arena()
     {
-        var settings = Ready(("n_lvl_zero", 1));
+        var settings = ReadySettings(("n_lvl_zero", 1));
         var runtime = Load(settings);
         runtime.EnterArena();
         var athlete = GymWorld.Merge.Level0Sportsman[0];
@@ -222,7 +212,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void A_fight_that_returns_by_itself_brings_the_athletes_back_to_train_and_earn()
     {
-        var runtime = Load(Ready(("n_lvl_four", 1)));
+        var runtime = Load(ReadySettings(("n_lvl_four", 1)));
         var athlete = GymWorld.Merge.Level4Sportsman[0];
         runtime.EnterArena();
         Assert.False(athlete.Owner.ActiveSelf);
@@ -241,7 +231,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void Leaving_a_won_fight_by_the_continue_button_shows_one_enemy_in_the_next_fight()
     {
-        var runtime = Load(Ready(("n_lvl_four", 1)));
+        var runtime = Load(ReadySettings(("n_lvl_four", 1)));
         runtime.EnterArena();
         runtime.PunchUntilEnemyFalls();
         runtime.StepUntil(() => Section.pass_image.ActiveInHierarchy);
@@ -261,7 +251,7 @@ public sealed class SectionChangeTests
     [Fact]
     public void The_defeat_picture_takes_the_player_back_to_the_gym()
     {
-        var runtime = Load(Ready(("n_lvl_zero", 2), (ChangeSection.VictoryLevelKey, 9)));
+        var runtime = Load(ReadySettings(("n_lvl_zero", 2), (ChangeSection.VictoryLevelKey, 9)));
         runtime.EnterArena();
 
         runtime.StepUntil(() => Section.fail_image.ActiveInHierarchy);

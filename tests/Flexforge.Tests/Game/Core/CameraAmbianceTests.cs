@@ -12,8 +12,7 @@ public sealed class CameraAmbianceTests
     [Fact]
     public void Before_the_first_tap_the_gym_camera_shows_and_only_the_gym_and_fight_views_are_enabled()
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene);
         var m = CameraManager.instance!;
 
         Assert.Same(m.gameCam, runtime.Cameras.Live);
@@ -50,8 +49,7 @@ public sealed class CameraAmbianceTests
     public void Level_events_select_their_view_and_a_win_plays_the_confetti(string outcome, CameraManager.CamType expected,
         bool confetti)
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene);
         var m = CameraManager.instance!;
         var gm = GameManager.instance!;
 

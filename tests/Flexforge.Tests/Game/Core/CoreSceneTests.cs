@@ -22,8 +22,7 @@ public sealed class CoreSceneTests
     [Fact]
     public void The_counters_sit_at_the_top_of_the_screen_with_their_icons_and_counts()
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene);
         var manager = ResourceManager.instance!;
         float height = runtime.Display.ScreenHeight;
 
@@ -69,8 +68,7 @@ public sealed class CoreSceneTests
     [Fact]
     public void The_panel_buttons_lie_over_the_touch_surface_and_the_fader_over_everything_without_taking_taps()
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene);
         GameManager.instance!.EndGame(true);
         runtime.Frames(1);
         var next = runtime.FindByTag(ControlNames.Next)!;

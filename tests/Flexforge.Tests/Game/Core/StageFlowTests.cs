@@ -187,8 +187,7 @@ public sealed class StageFlowTests
     [Fact]
     public void The_first_tap_starts_the_level_and_a_second_does_nothing()
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene);
         int started = 0;
         GameManager.instance!.LevelStartedEvent += () => started++;
 
@@ -204,8 +203,7 @@ public sealed class StageFlowTests
     [Fact]
     public void A_new_scene_starts_idle_with_its_starter_ready_again()
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene, TestWorld.CoreScene, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene, TestWorld.CoreScene, TestWorld.CoreScene);
         runtime.Tap(runtime.ScreenCentre());
         Assert.True(GameManager.instance!.isLevelActive);
 
@@ -221,8 +219,7 @@ public sealed class StageFlowTests
     [Fact]
     public void The_next_stage_shows_its_new_number()
     {
-        var runtime = TestWorld.Load(null, TestWorld.CoreScene, TestWorld.CoreScene, TestWorld.CoreScene);
-        runtime.Frames(1);
+        var runtime = TestWorld.LoadStarted(null, TestWorld.CoreScene, TestWorld.CoreScene, TestWorld.CoreScene);
         Assert.Equal("LEVEL 1", CanvasManager.instance!.levelText.Text);
 
         GameManager.instance!.NextStage();

@@ -7,18 +7,7 @@ namespace Flexforge.Tests.Game.Gym;
 [Collection("Static")]
 public sealed class ArenaReturnTests
 {
-    private static Runtime GymAndArena()
-    {
-        var runtime = TestWorld.Load(GymWorld.Settings(("n_Money_count", 1000)), rt =>
-        {
-            var ctx = new MainSceneContext(rt);
-            CoreSceneBuilder.Build(ctx);
-            GymSceneBuilder.Build(ctx);
-            ArenaSceneBuilder.Build(ctx);
-        });
-        runtime.Frames(1);
-        return runtime;
-    }
+    private static Runtime GymAndArena() => Arena.ArenaWorld.Load(GymWorld.Settings(("n_Money_count", 1000)));
 
     [Fact]
     public void Taps_while_the_arena_is_shown_do_not_speed_the_training_or_buzz()

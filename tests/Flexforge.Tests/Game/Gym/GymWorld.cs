@@ -10,9 +10,11 @@ namespace Flexforge.Tests.Game.Gym;
 /// </summary>
 public static class GymWorld
 {
-    public static void Scene(Runtime runtime)
+    public static void Scene(Runtime runtime) => Build(new MainSceneContext(runtime));
+
+    /// <summary>The core and the gym on a context, for worlds that add more of the game scene.</summary>
+    public static void Build(MainSceneContext ctx)
     {
-        var ctx = new MainSceneContext(runtime);
         CoreSceneBuilder.Build(ctx);
         GymSceneBuilder.Build(ctx);
     }
@@ -26,12 +28,7 @@ public static class GymWorld
     }
 
     /// <summary>The gym loaded and one frame stepped, so every start step has run.</summary>
-    public static Runtime Load(IStoredSettings? settings = null)
-    {
-        var runtime = TestWorld.Load(settings ?? Settings(), Scene);
-        runtime.Frames(1);
-        return runtime;
-    }
+    public static Runtime Load(IStoredSettings? settings = null) => TestWorld.LoadStarted(settings ?? Settings(), Scene);
 
     public static ResourceController Money => ResourceManager.instance!.GetResource(ResourceType.Money)!;
     public static ResourceController Energy => ResourceManager.instance!.GetResource(ResourceType.Energy)!;
@@ -51,9 +48,6 @@ public static class GymWorld
     public static bool Buy(this Runtime runtime, UpgradeType type) => runtime.Press(Button(type).Owner);
 
     public static bool PressMerge(this Runtime runtime) => runtime.Press(GymCanvasManager.instance!.MergeButton.Owner);
-
-    /// <summary>A tap in the middle of the screen, on the touch surface.</summary>
-    public static void TapScreen(this Runtime runtime) => runtime.Tap(runtime.ScreenCentre());
 
     /// <summary>Places an athlete of a level on the first free point, as the spawner does for a purchase.</summary>
     public static SportsmanController Spawn(int level)
