@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flexforge.Engine;
 using Flexforge.Game;
+using Flexforge.Tests.Game.Gym;
 
 namespace Flexforge.Tests.Game.Tutorial;
 
@@ -20,6 +21,9 @@ internal static class TutorialGame
     // The way back comes 5 s after a victory and 4 s after a defeat.
     private const float MaxReturnSeconds = 8f;
 
+    // A moment in the arena before the first punch, as a player takes it.
+    private const float ArenaLookSeconds = 1f;
+
     public static Runtime Start(IStoredSettings? settings = null)
     {
         var runtime = GameBuild.CreateRuntime(settings ?? new MemorySettings());
@@ -35,21 +39,11 @@ internal static class TutorialGame
     public static bool OnArena => ChangeSection.instance!.onArena;
 
     /// <summary>The athletes in the merge manager's lists, levels 0 to 4.</summary>
-    public static int[] Athletes()
-    {
-        var m = MergeManager.instance!;
-        return new[]
-        {
-            m.Level0Sportsman.Count, m.Level1Sportsman.Count, m.Level2Sportsman.Count, m.Level3Sportsman.Count,
-            m.Level4Sportsman.Count,
-        };
-    }
+    public static int[] Athletes() => GymWorld.LevelCounts();
 
-    public static int Energy => ResourceManager.instance!.GetResource(ResourceType.Energy)!.GetResource();
+    public static int Energy => GymWorld.Energy.GetResource();
 
-    public static int Money => ResourceManager.instance!.GetResource(ResourceType.Money)!.GetResource();
-
-    public static void TapScreen(this Runtime runtime) => runtime.Tap(runtime.ScreenCentre());
+    public static int Money => GymWorld.Money.GetResource();
 
     /// <summary>Taps the centre of a named control, which must be on screen, uncovered and interactable.</summary>
     public static void Press(this Runtime runtime, string control)
@@ -81,6 +75,22 @@ internal static class TutorialGame
             runtime.Seconds(PunchTapSeconds);
         }
         Assert.Equal(before + 1, ChangeSection.instance.victories);
+    }
+
+    /// <summary>In the arena: a moment's look, punches until the fight is won, and the way back to the gym.</summary>
+    public static void WinAndReturn(this Runtime runtime)
+    {
+        runtime.Seconds(ArenaLookSeconds);
+        runtime.PunchToVictory();
+        runtime.UntilBackInGym();
+    }
+
+    /// <summary>From a fresh start through the first fight, won, to the frame on which the gym is back.</summary>
+    public static void WinFirstFight(this Runtime runtime)
+    {
+        runtime.TapBuyAndMerge();
+        runtime.Press(ControlNames.Battle);
+        runtime.WinAndReturn();
     }
 
     /// <summary>Steps frames until the gym is shown again; returns after the frame on which the arena went.</summary>

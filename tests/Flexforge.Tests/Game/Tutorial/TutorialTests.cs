@@ -193,12 +193,7 @@ public sealed class TutorialTests
         var settings = new RecordingSettings();
         var runtime = Start(settings);
         var t = TutorialManager;
-        runtime.TapBuyAndMerge();
-        runtime.Press(ControlNames.Battle);
-        runtime.Seconds(1f);
-        runtime.PunchToVictory();
-
-        runtime.UntilBackInGym();
+        runtime.WinFirstFight();
         Assert.False(t.gym);
         Assert.Empty(settings.WritesOf(Flexforge.Game.Tutorial.InTutorialKey));
         Assert.Empty(settings.WritesOf("n_lvl_one"));
@@ -228,11 +223,7 @@ public sealed class TutorialTests
     {
         var runtime = Start();
         var t = TutorialManager;
-        runtime.TapBuyAndMerge();
-        runtime.Press(ControlNames.Battle);
-        runtime.Seconds(1f);
-        runtime.PunchToVictory();
-        runtime.UntilBackInGym();
+        runtime.WinFirstFight();
         runtime.Frames(2);
         Assert.True(t.gym);
         Assert.False(t.tapText.ActiveSelf);
@@ -244,9 +235,7 @@ public sealed class TutorialTests
         runtime.Step(TestWorld.Dt);
         Assert.Equal(TapPromptText.ArenaText, t.tapText.GetComponent<TextLabel>()!.Text);
         Assert.False(t.hand.ActiveSelf);
-        runtime.Seconds(1f);
-        runtime.PunchToVictory();
-        runtime.UntilBackInGym();
+        runtime.WinAndReturn();
         runtime.Frames(2);
 
         Assert.True(t.tapText.ActiveSelf);
