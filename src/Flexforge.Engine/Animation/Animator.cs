@@ -12,14 +12,38 @@ public interface IAnimationEventReceiver
 /// Plays the states of a controller: a trigger moves to the state of the same name; a non-looping state
 /// returns to the entry state at its end unless it holds its last pose (a state that holds takes no more
 /// triggers); events fire as the clip time passes them; the animator returns to its entry state when its
-/// object is shown again. Advanced once per frame in scaled time.
+/// object is shown again. Advanced once per frame in scaled time; the parts a state moves are found once
+/// per state, and a part whose pose did not change is left alone.
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    /// <summary>A part of the model moved by one track, with its resting placement and what was set last.</summary>
+    private sealed class PosedPart
+    {
+        public required Transform Part;
+        public Quaternion RestRot;
+        public Vector3 RestPos;
+        public Vector3 LastEuler;
+        public Quaternion SetRot;
+        public bool Posed;
+    }
+
+    /// <summary>What one state moves: a part (or null where the path finds none) per track, and the others.</summary>
+    private sealed class StatePose
+    {
+        public required PosedPart?[] Tracked;
+        public PosedPart[] Untracked = Array.Empty<PosedPart>();
+        public int UntrackedAmong = -1; // the number of known parts Untracked was gathered from
+    }
+
+    private readonly List<string> _floatNames = new();
+    private readonly List<float> _floatValues = new();
     private readonly List<string> _triggers = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
-    private readonly Dictionary<PoseTrack, (Transform Part, Quaternion RestRot, Vector3 RestPos)?> _parts = new();
+    private readonly Dictionary<PoseTrack, PosedPart?> _parts = new();
+    private readonly List<PosedPart> _knownParts = new();
+    private readonly Dictionary<AnimationClip, StatePose> _poses = new();
+    private StatePose? _pose; // the current state's
     private int _receiversFoundAmong = -1;
     private bool _startFired; // the current state's start events have been delivered
 
@@ -43,8 +67,29 @@ public sealed class Animator : Component
     /// <summary>A speed factor of this animator as a whole.</summary>
     public float Speed { get; set; } = 1f;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetFloat(string name, float value)
+    {
+        int i = FloatIndex(name);
+        if (i >= 0) { _floatValues[i] = value; return; }
+        _floatNames.Add(name);
+        _floatValues.Add(value);
+    }
+
+    public float GetFloat(string name)
+    {
+        int i = FloatIndex(name);
+        return i >= 0 ? _floatValues[i] : 0f;
+    }
+
+    // An animator has one or two parameters, set every frame with the same string: a short scan beats hashing.
+    private int FloatIndex(string name)
+    {
+        for (int i = 0; i < _floatNames.Count; i++)
+            if (ReferenceEquals(_floatNames[i], name)) return i;
+        for (int i = 0; i < _floatNames.Count; i++)
+            if (string.Equals(_floatNames[i], name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     /// <summary>Asks for the state of the same name at the next advance.</summary>
     public void SetTrigger(string name)
@@ -139,6 +184,7 @@ public sealed class Animator : Component
         State = state;
         StateTime = 0f;
         _startFired = false;
+        _pose = null;
     }
 
     /// <summary>
@@ -191,29 +237,68 @@ public sealed class Animator : Component
 
     private void ApplyPose()
     {
-        var tracks = State.Tracks;
+        var pose = _pose ??= PoseOf(State);
         float t = State.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : MathF.Min(1f, NormalizedTime);
         // Parts that the current state does not move return to rest.
-        foreach (var kv in _parts)
+        if (pose.UntrackedAmong != _knownParts.Count) GatherUntracked(pose);
+        var untracked = pose.Untracked;
+        for (int i = 0; i < untracked.Length; i++)
         {
-            if (kv.Value is not { } part || tracks.Contains(kv.Key)) continue;
-            part.Part.LocalRotation = part.RestRot;
-            part.Part.LocalPosition = part.RestPos;
+            var p = untracked[i];
+            p.Posed = false;
+            p.Part.LocalRotation = p.RestRot;
+            p.Part.LocalPosition = p.RestPos;
         }
+        var tracks = State.Tracks;
+        var tracked = pose.Tracked;
+        for (int i = 0; i < tracked.Length; i++)
+        {
+            var p = tracked[i];
+            if (p is null) continue;
+            var key = tracks[i].Sample(t);
+            // The same key as last frame gives the same turn; it is set again only if something moved the part.
+            var part = p.Part;
+            if (!p.Posed || key.Euler != p.LastEuler || part.LocalRotation != p.SetRot)
+            {
+                part.LocalRotation = p.RestRot * Transform.FromEuler(key.Euler);
+                p.SetRot = part.LocalRotation;
+                p.LastEuler = key.Euler;
+            }
+            part.LocalPosition = p.RestPos + key.Offset;
+            p.Posed = true;
+        }
+    }
+
+    // Found once per state: the part each track moves (its rest placement taken when first seen).
+    private StatePose PoseOf(AnimationClip state)
+    {
+        if (_poses.TryGetValue(state, out var pose)) return pose;
+        var tracks = state.Tracks;
+        var tracked = new PosedPart?[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
-            if (!_parts.TryGetValue(track, out var entry))
+            if (!_parts.TryGetValue(track, out var part))
             {
-                var part = FindPart(track.Path);
-                entry = part is null ? null : (part, part.LocalRotation, part.LocalPosition);
-                _parts[track] = entry;
+                var found = FindPart(track.Path);
+                part = found is null ? null : new PosedPart { Part = found, RestRot = found.LocalRotation, RestPos = found.LocalPosition };
+                _parts[track] = part;
+                if (part is not null) _knownParts.Add(part);
             }
-            if (entry is not { } e) continue;
-            var key = track.Sample(t);
-            e.Part.LocalRotation = e.RestRot * Transform.FromEuler(key.Euler);
-            e.Part.LocalPosition = e.RestPos + key.Offset;
+            tracked[i] = part;
         }
+        pose = new StatePose { Tracked = tracked };
+        _poses[state] = pose;
+        return pose;
+    }
+
+    private void GatherUntracked(StatePose pose)
+    {
+        var others = new List<PosedPart>();
+        foreach (var part in _knownParts)
+            if (Array.IndexOf(pose.Tracked, part) < 0) others.Add(part);
+        pose.Untracked = others.ToArray();
+        pose.UntrackedAmong = _knownParts.Count;
     }
 
     private Transform? FindPart(string path)

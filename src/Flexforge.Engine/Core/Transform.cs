@@ -36,22 +36,40 @@ public sealed class Transform
     /// <summary>This transform's index among its parent's children (0 at the root).</summary>
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? 0;
 
+    // Setting the value a transform already has keeps the world matrices below it: spectators and labels
+    // turn to the same view every frame, and animated parts often rest.
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = SafeNormalize(value); MarkDirty(); }
+        set
+        {
+            var q = SafeNormalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll), applied z, x, y.</summary>
@@ -196,9 +214,10 @@ public sealed class Transform
         _parent = null;
     }
 
+    // A dirty transform's children are dirty already: reading a world matrix cleans the parents first.
     private void MarkDirty()
     {
-        if (_worldDirty && _children.Count == 0) return;
+        if (_worldDirty) return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -12,8 +12,12 @@ public sealed class RoutineScheduler
     /// <summary>Number of routines still running.</summary>
     public int Count => _running.Count;
 
+    /// <summary>Routines started since the runtime started (the benchmark tells frames that create objects).</summary>
+    public long StartedCount { get; private set; }
+
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
+        StartedCount++;
         var routine = new Routine(owner, steps) { StartFrame = _runtime.Time.FrameCount };
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {

@@ -20,7 +20,7 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 
     public Tween TweenAlpha(float to, float duration) =>
-        Runtime.Tweens.To(Owner, () => Alpha, a => Alpha = a, to, duration);
+        Runtime.Tweens.Float(Owner, TweenState.Channel.GroupAlpha, this, to, duration);
 
     protected internal override Component Clone() =>
         new CanvasGroup { Alpha = Alpha, BlocksRaycasts = BlocksRaycasts, Interactable = Interactable };

@@ -10,12 +10,11 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public Tween TweenColor(Color to, float duration) =>
-        Runtime.Tweens.To(Owner, () => Color, c => Color = c, to, duration);
+    public Tween TweenColor(Color to, float duration) => Runtime.Tweens.Colour(this, to, duration);
 
     /// <summary>Tweens the colour's alpha alone.</summary>
     public Tween TweenAlpha(float to, float duration) =>
-        Runtime.Tweens.To(Owner, () => Color.A, a => Color = Color.WithAlpha(a), to, duration);
+        Runtime.Tweens.Float(Owner, TweenState.Channel.GraphicAlpha, this, to, duration);
 
     protected void CopyTo(Graphic other)
     {

@@ -99,7 +99,7 @@ public sealed class EnergyDrink : Component
 
     private void StopTween()
     {
-        if (jumpTween is { IsActive: true }) jumpTween.Kill(complete: false);
+        if (jumpTween is { IsActive: true } tween) tween.Kill(complete: false);
     }
 
     private void OnSectionChange()

@@ -1,0 +1,329 @@
+using System.Numerics;
+
+namespace Flexforge.Engine;
+
+/// <summary>
+/// The storage of one running tween. The tween system keeps finished ones and hands them out again, so
+/// starting a tween allocates nothing; a <see cref="Tween"/> handle notices the reuse by its generation.
+/// The common placements, colours and fades are reached directly instead of through getter and setter
+/// delegates, so they need no closures either.
+/// </summary>
+internal sealed class TweenState
+{
+    internal enum Kind : byte { Float, Vector, Color, Jump }
+
+    /// <summary>What the tween reads and writes.</summary>
+    internal enum Channel : byte
+    {
+        Delegates, LocalScale, Position, LocalPosition, LocalPositionY, GraphicColor, GraphicAlpha, GroupAlpha,
+    }
+
+    private Kind _kind;
+    private Channel _channel;
+    private object? _subject; // the transform, graphic or canvas group of a direct channel
+    private Action<float>? _setFloat;
+    private Func<float>? _getFloat;
+    private Action<Vector3>? _setVector;
+    private Func<Vector3>? _getVector;
+    private Action<Color>? _setColor;
+    private Func<Color>? _getColor;
+    private float _fromF, _toF;
+    private Vector3 _fromV, _toV;
+    private Color _fromC, _toC;
+    private bool _hasFrom;
+    private bool _began;
+    private bool _relative;
+    private float _jumpPower;
+    private int _jumpCount;
+    private double _elapsed;
+    private int _loopsDone;
+    private Action? _onComplete;
+
+    /// <summary>Changes each time the storage is handed out again; old handles then read as finished.</summary>
+    public int Generation { get; private set; }
+
+    public SceneObject? Target { get; private set; }
+    public float Duration { get; private set; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; }
+    public float Overshoot { get; private set; }
+    public int Loops { get; private set; }
+    public LoopMode LoopMode { get; private set; }
+    public bool Unscaled { get; private set; }
+    public bool IsActive { get; private set; }
+
+    internal long CreatedFrame;
+
+    private void Begin(SceneObject? target, float duration, Kind kind, Channel channel, object? subject)
+    {
+        Target = target;
+        Duration = MathF.Max(0f, duration);
+        _kind = kind;
+        _channel = channel;
+        _subject = subject;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Overshoot = Easing.DefaultOvershoot;
+        Loops = 1;
+        LoopMode = LoopMode.Restart;
+        Unscaled = false;
+        IsActive = true;
+        _hasFrom = false;
+        _began = false;
+        _relative = false;
+        _jumpPower = 0f;
+        _jumpCount = 1;
+        _elapsed = 0;
+        _loopsDone = 0;
+        _onComplete = null;
+    }
+
+    /// <summary>Lets go of everything the finished tween referred to, and invalidates its handles.</summary>
+    internal void Retire()
+    {
+        Generation++;
+        IsActive = false;
+        Target = null;
+        _subject = null;
+        _setFloat = null;
+        _getFloat = null;
+        _setVector = null;
+        _getVector = null;
+        _setColor = null;
+        _getColor = null;
+        _onComplete = null;
+    }
+
+    internal void InitFloat(SceneObject? target, Func<float> get, Action<float> set, float to, float duration)
+    {
+        Begin(target, duration, Kind.Float, Channel.Delegates, null);
+        _getFloat = get;
+        _setFloat = set;
+        _toF = to;
+    }
+
+    internal void InitVector(SceneObject? target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
+    {
+        Begin(target, duration, Kind.Vector, Channel.Delegates, null);
+        _getVector = get;
+        _setVector = set;
+        _toV = to;
+    }
+
+    internal void InitColor(SceneObject? target, Func<Color> get, Action<Color> set, Color to, float duration)
+    {
+        Begin(target, duration, Kind.Color, Channel.Delegates, null);
+        _getColor = get;
+        _setColor = set;
+        _toC = to;
+    }
+
+    internal void InitJump(SceneObject? target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float power, int jumps, float duration)
+    {
+        InitVector(target, get, set, to, duration);
+        _kind = Kind.Jump;
+        _jumpPower = power;
+        _jumpCount = Math.Max(1, jumps);
+    }
+
+    /// <summary>A float read and written straight on a subject (a fade, a local height).</summary>
+    internal void InitFloat(SceneObject target, Channel channel, object subject, float to, float duration)
+    {
+        Begin(target, duration, Kind.Float, channel, subject);
+        _toF = to;
+    }
+
+    /// <summary>A placement of a transform.</summary>
+    internal void InitVector(SceneObject target, Channel channel, Transform subject, Vector3 to, float duration)
+    {
+        Begin(target, duration, Kind.Vector, channel, subject);
+        _toV = to;
+    }
+
+    internal void InitColor(SceneObject target, Graphic subject, Color to, float duration)
+    {
+        Begin(target, duration, Kind.Color, Channel.GraphicColor, subject);
+        _toC = to;
+    }
+
+    internal void InitJump(SceneObject target, Transform subject, Vector3 to, float power, int jumps, float duration)
+    {
+        InitVector(target, Channel.Position, subject, to, duration);
+        _kind = Kind.Jump;
+        _jumpPower = power;
+        _jumpCount = Math.Max(1, jumps);
+    }
+
+    public void SetEase(Ease ease, float overshoot)
+    {
+        Ease = ease;
+        Overshoot = overshoot;
+    }
+
+    public void SetDelay(float seconds) => Delay = MathF.Max(0f, seconds);
+
+    public void SetLoops(int count, LoopMode mode)
+    {
+        Loops = count == 0 ? 1 : count;
+        LoopMode = mode;
+    }
+
+    public void SetRelative(bool relative) => _relative = relative;
+    public void SetUnscaled(bool unscaled) => Unscaled = unscaled;
+    public void From(float from) { _fromF = from; _hasFrom = true; }
+    public void From(Vector3 from) { _fromV = from; _hasFrom = true; }
+    public void From(Color from) { _fromC = from; _hasFrom = true; }
+    public void OnComplete(Action callback) => _onComplete += callback;
+
+    public void Kill(bool complete)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            BeginValues();
+            Apply(EndFraction());
+        }
+        IsActive = false;
+        if (complete) _onComplete?.Invoke();
+    }
+
+    private float EndFraction() => LoopMode == LoopMode.Yoyo && Loops > 0 && Loops % 2 == 0 ? 0f : 1f;
+
+    internal void Advance(float scaledDelta, float unscaledDelta)
+    {
+        if (!IsActive) return;
+        if (Target is not null && Target.IsDestroyed) { IsActive = false; return; }
+        _elapsed += Unscaled ? unscaledDelta : scaledDelta;
+        if (_elapsed < Delay) return;
+        BeginValues();
+        double run = _elapsed - Delay;
+        if (Duration <= 0f)
+        {
+            Apply(EndFraction());
+            Complete();
+            return;
+        }
+        while (run >= Duration && IsActive)
+        {
+            if (Loops > 0 && _loopsDone + 1 >= Loops)
+            {
+                Apply(LoopMode == LoopMode.Yoyo && _loopsDone % 2 == 1 ? 0f : 1f);
+                Complete();
+                return;
+            }
+            _loopsDone++;
+            _elapsed -= Duration;
+            run -= Duration;
+        }
+        float t = (float)(run / Duration);
+        if (LoopMode == LoopMode.Yoyo && _loopsDone % 2 == 1) t = 1f - t;
+        Apply(t);
+    }
+
+    private void Complete()
+    {
+        IsActive = false;
+        _onComplete?.Invoke();
+    }
+
+    // The start value is read when the tween begins (after its delay), unless it was given.
+    private void BeginValues()
+    {
+        if (_began) return;
+        _began = true;
+        switch (_kind)
+        {
+            case Kind.Float:
+                if (!_hasFrom) _fromF = GetFloat();
+                if (_relative) _toF += _fromF;
+                break;
+            case Kind.Color:
+                if (!_hasFrom) _fromC = GetColor();
+                break;
+            default:
+                if (!_hasFrom) _fromV = GetVector();
+                if (_relative) _toV += _fromV;
+                break;
+        }
+    }
+
+    private void Apply(float t)
+    {
+        float e = Easing.Evaluate(Ease, t, Overshoot);
+        if (t >= 1f && Ease is not (Ease.OutBack or Ease.InBack or Ease.InOutBack)) e = 1f;
+        switch (_kind)
+        {
+            case Kind.Float: SetFloat(_fromF + (_toF - _fromF) * e); break;
+            case Kind.Vector: SetVector(_fromV + (_toV - _fromV) * e); break;
+            case Kind.Color: SetColor(Color.Lerp(_fromC, _toC, e)); break;
+            case Kind.Jump:
+            {
+                if (t >= 1f) { SetVector(_toV); break; }
+                var p = _fromV + (_toV - _fromV) * e;
+                float f = e * _jumpCount;
+                f -= MathF.Floor(f);
+                p.Y += _jumpPower * 4f * f * (1f - f);
+                SetVector(p);
+                break;
+            }
+        }
+    }
+
+    private float GetFloat() => _channel switch
+    {
+        Channel.LocalPositionY => ((Transform)_subject!).LocalPosition.Y,
+        Channel.GraphicAlpha => ((Graphic)_subject!).Color.A,
+        Channel.GroupAlpha => ((CanvasGroup)_subject!).Alpha,
+        _ => _getFloat!(),
+    };
+
+    private void SetFloat(float value)
+    {
+        switch (_channel)
+        {
+            case Channel.LocalPositionY:
+            {
+                var t = (Transform)_subject!;
+                var p = t.LocalPosition;
+                p.Y = value;
+                t.LocalPosition = p;
+                break;
+            }
+            case Channel.GraphicAlpha:
+            {
+                var g = (Graphic)_subject!;
+                g.Color = g.Color.WithAlpha(value);
+                break;
+            }
+            case Channel.GroupAlpha: ((CanvasGroup)_subject!).Alpha = value; break;
+            default: _setFloat!(value); break;
+        }
+    }
+
+    private Vector3 GetVector() => _channel switch
+    {
+        Channel.LocalScale => ((Transform)_subject!).LocalScale,
+        Channel.Position => ((Transform)_subject!).Position,
+        Channel.LocalPosition => ((Transform)_subject!).LocalPosition,
+        _ => _getVector!(),
+    };
+
+    private void SetVector(Vector3 value)
+    {
+        switch (_channel)
+        {
+            case Channel.LocalScale: ((Transform)_subject!).LocalScale = value; break;
+            case Channel.Position: ((Transform)_subject!).Position = value; break;
+            case Channel.LocalPosition: ((Transform)_subject!).LocalPosition = value; break;
+            default: _setVector!(value); break;
+        }
+    }
+
+    private Color GetColor() => _channel == Channel.GraphicColor ? ((Graphic)_subject!).Color : _getColor!();
+
+    private void SetColor(Color value)
+    {
+        if (_channel == Channel.GraphicColor) ((Graphic)_subject!).Color = value;
+        else _setColor!(value);
+    }
+}
