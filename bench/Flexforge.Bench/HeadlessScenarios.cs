@@ -5,17 +5,17 @@ namespace Flexforge.Bench;
 /// <summary>The headless scenarios: a quiet gym, a busy gym and a fight.</summary>
 public static class HeadlessScenarios
 {
-    public static ScenarioResult IdleGym(int frames)
+    public static ScenarioResult IdleGym(int frames, Warmup warmup)
     {
         var d = new GameDriver(GameDriver.PastTutorial(("n_Platformlevel", 1), ("n_lvl_zero", 4)));
         d.Tap(0);
-        return HeadlessMeasure.Run("idle-gym", d.Runtime, Warmup(frames), frames, f => d.BeforeFrame(f));
+        return HeadlessMeasure.Run("idle-gym", d.Runtime, warmup, frames, f => d.BeforeFrame(f));
     }
 
-    public static ScenarioResult FullGym(int frames)
+    public static ScenarioResult FullGym(int frames, Warmup warmup)
     {
         var d = new GameDriver(FullGymSettings());
-        return HeadlessMeasure.Run("full-gym", d.Runtime, Warmup(frames), frames, f => EightTapsASecond(d, f));
+        return HeadlessMeasure.Run("full-gym", d.Runtime, warmup, frames, f => EightTapsASecond(d, f));
     }
 
     public static Dictionary<string, int> FullGymSettings() => GameDriver.PastTutorial(
@@ -30,13 +30,13 @@ public static class HeadlessScenarios
         if (inCycle == 0 || inCycle == 8) d.Tap(frame);
     }
 
-    public static ScenarioResult Fight(int frames)
+    public static ScenarioResult Fight(int frames, Warmup warmup)
     {
         var d = new GameDriver(GameDriver.PastTutorial(("n_lvl_two", 1), ("n_lvl_zero", 1), ("n_Energy_count", 1_000_000)));
         d.Tap(0);
         d.BeforeFrame(1);
         d.Run(2);
-        return HeadlessMeasure.Run("fight", d.Runtime, Warmup(frames), frames, f =>
+        return HeadlessMeasure.Run("fight", d.Runtime, warmup, frames, f =>
         {
             d.BeforeFrame(f);
             if (f % 18 != 0) return;
@@ -44,6 +44,4 @@ public static class HeadlessScenarios
             if (!d.Press(ControlNames.Battle, f)) d.Tap(f);
         });
     }
-
-    private static int Warmup(int frames) => Math.Min(2000, Math.Max(120, frames / 5));
 }

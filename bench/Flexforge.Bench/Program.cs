@@ -87,13 +87,14 @@ public static class Program
     private static int Child(string name, string[] rest)
     {
         bool smoke = rest.Contains("--smoke");
-        int frames = smoke ? 600 : 20_000;
+        int frames = smoke ? 120 : 20_000;
+        var warmup = Warmup.For(smoke);
         var results = name switch
         {
-            "idle-gym" => new List<ScenarioResult> { HeadlessScenarios.IdleGym(frames) },
-            "full-gym" => new List<ScenarioResult> { HeadlessScenarios.FullGym(frames) },
-            "fight" => new List<ScenarioResult> { HeadlessScenarios.Fight(frames) },
-            "scale" => ScaleScenario.Run(smoke ? 300 : 5_000),
+            "idle-gym" => new List<ScenarioResult> { HeadlessScenarios.IdleGym(frames, warmup) },
+            "full-gym" => new List<ScenarioResult> { HeadlessScenarios.FullGym(frames, warmup) },
+            "fight" => new List<ScenarioResult> { HeadlessScenarios.Fight(frames, warmup) },
+            "scale" => ScaleScenario.Run(smoke ? 60 : 5_000, warmup),
             "startup" => StartupScenario.Run(smoke),
             "window" => WindowScenario.Run(smoke),
             _ => throw new ArgumentException(name),

@@ -22,7 +22,7 @@ public sealed class ScenarioResult
     /// <summary>Extra named figures (start-up times, window ratios, scale steps).</summary>
     public Dictionary<string, double> Extra { get; init; } = new();
 
-    public static ScenarioResult FromSamples(string name, List<FrameSample> samples, double wallSeconds,
+    public static ScenarioResult FromSamples(string name, IReadOnlyList<FrameSample> samples, double wallSeconds,
         int gen0, int gen1, int gen2, long peak)
     {
         var times = samples.Select(s => s.Microseconds).OrderBy(t => t).ToArray();
