@@ -1,3 +1,5 @@
+using Flexforge.Tests.Support;
+
 namespace Flexforge.Tests.Desktop;
 
 /// <summary>

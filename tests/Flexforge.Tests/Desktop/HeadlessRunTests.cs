@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Desktop;
 

@@ -4,6 +4,7 @@ using Flexforge.Engine;
 using Flexforge.Game;
 using Flexforge.Tests.Rendering;
 using Raylib_cs;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Desktop;
 

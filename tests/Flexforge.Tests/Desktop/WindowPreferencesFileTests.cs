@@ -1,5 +1,6 @@
 using System.Text;
 using Flexforge.Desktop.Window;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Desktop;
 

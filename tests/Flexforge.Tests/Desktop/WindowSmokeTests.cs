@@ -1,3 +1,5 @@
+using Flexforge.Tests.Support;
+
 namespace Flexforge.Tests.Desktop;
 
 /// <summary>The real window, in a child process; needs an X or Wayland display (CI runs the suite under Xvfb).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flexforge.Desktop.Rendering;
 using Flexforge.Engine;
-using Flexforge.Tests.Settings;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Rendering;
 
@@ -49,7 +49,7 @@ public sealed class HostFeelTests : IDisposable
 
     private string FontFile(string folder, string name)
     {
-        string dir = _temp.File(folder);
+        string dir = _temp.Combine(folder);
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, name);
         File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
@@ -63,7 +63,7 @@ public sealed class HostFeelTests : IDisposable
         FontFile("sys/dejavu", "DejaVuSans-Bold.ttf");
         var errors = new StringWriter();
 
-        string? found = FontFinder.Find(v => v == FontFinder.Variable ? chosen : null, errors, new[] { _temp.File("sys") });
+        string? found = FontFinder.Find(v => v == FontFinder.Variable ? chosen : null, errors, new[] { _temp.Combine("sys") });
 
         Assert.Equal(chosen, found);
         Assert.Equal("", errors.ToString());
@@ -77,7 +77,7 @@ public sealed class HostFeelTests : IDisposable
         FontFile("sys/c", "Unrelated.ttf");
         var errors = new StringWriter();
 
-        string? found = FontFinder.Find(_ => "/nowhere/font.ttf", errors, new[] { _temp.File("sys"), _temp.File("missing") });
+        string? found = FontFinder.Find(_ => "/nowhere/font.ttf", errors, new[] { _temp.Combine("sys"), _temp.Combine("missing") });
 
         Assert.Equal(bold, found);
         Assert.Contains("/nowhere/font.ttf", errors.ToString());
@@ -89,13 +89,13 @@ public sealed class HostFeelTests : IDisposable
     public void The_built_in_font_can_be_asked_for_by_name(string value)
     {
         FontFile("sys", "DejaVuSans-Bold.ttf");
-        Assert.Null(FontFinder.Find(_ => value, TextWriter.Null, new[] { _temp.File("sys") }));
+        Assert.Null(FontFinder.Find(_ => value, TextWriter.Null, new[] { _temp.Combine("sys") }));
     }
 
     [Fact]
     public void No_known_font_means_none()
     {
         FontFile("sys", "Unrelated.ttf");
-        Assert.Null(FontFinder.Find(_ => null, TextWriter.Null, new[] { _temp.File("sys") }));
+        Assert.Null(FontFinder.Find(_ => null, TextWriter.Null, new[] { _temp.Combine("sys") }));
     }
 }

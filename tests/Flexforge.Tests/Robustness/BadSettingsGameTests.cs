@@ -15,7 +15,7 @@ public sealed class BadSettingsGameTests : IDisposable
 {
     private const float Frame = 1f / 60;
 
-    private readonly TempFolder _dir = new();
+    private readonly SettingsFolder _dir = new();
     private readonly List<string> _notices = new();
 
     public void Dispose() => _dir.Dispose();
@@ -111,7 +111,7 @@ public sealed class BadSettingsGameTests : IDisposable
 
     private static readonly Lazy<byte[]> GameSave = new(() =>
     {
-        using var folder = new TempFolder();
+        using var folder = new SettingsFolder();
         var store = FileSettings.Open(folder.Path, _ => { });
         foreach (var (key, value) in new (string, int)[]
         {

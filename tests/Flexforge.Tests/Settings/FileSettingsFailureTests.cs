@@ -5,7 +5,7 @@ namespace Flexforge.Tests.Settings;
 
 public sealed class FileSettingsFailureTests : IDisposable
 {
-    private readonly TempFolder _dir = new();
+    private readonly SettingsFolder _dir = new();
     private readonly List<string> _notices = new();
     private readonly FaultyFileSystem _files = new();
 

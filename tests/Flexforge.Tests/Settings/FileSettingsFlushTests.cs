@@ -6,7 +6,7 @@ namespace Flexforge.Tests.Settings;
 
 public sealed class FileSettingsFlushTests : IDisposable
 {
-    private readonly TempFolder _dir = new();
+    private readonly SettingsFolder _dir = new();
     private readonly List<string> _notices = new();
 
     public void Dispose() => _dir.Dispose();

@@ -9,7 +9,7 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     private const string GoodBackup = "{\"n_money_count\": 77}";
     private const string ValidFile = "{\"n_money_count\": 120, \"n_Sportsmanlevel\": 3, \"n_min\": -2147483648}";
 
-    private readonly TempFolder _dir = new();
+    private readonly SettingsFolder _dir = new();
     private readonly List<string> _notices = new();
 
     public void Dispose() => _dir.Dispose();
@@ -165,8 +165,8 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     [Fact]
     public void Only_the_newest_five_damaged_files_are_kept()
     {
-        for (int day = 1; day <= 6; day++) File.WriteAllText(_dir.File($"settings.json.corrupt-2001010{day}T000000000Z"), "old");
-        File.WriteAllText(_dir.File("settings.json.corrupt-notes"), "the player's own file");
+        for (int day = 1; day <= 6; day++) File.WriteAllText(_dir.Combine($"settings.json.corrupt-2001010{day}T000000000Z"), "old");
+        File.WriteAllText(_dir.Combine("settings.json.corrupt-notes"), "the player's own file");
         File.WriteAllText(_dir.Main, "garbage");
 
         Open();
@@ -174,8 +174,8 @@ public sealed class FileSettingsRecoveryTests : IDisposable
         var kept = _dir.SetAside().Select(Path.GetFileName).Where(n => !n!.EndsWith("notes")).ToArray();
         Assert.Equal(5, kept.Length);
         Assert.Equal(new[] { "03", "04", "05", "06" }, kept[..4].Select(n => n![28..30]));
-        Assert.Equal("garbage", File.ReadAllText(_dir.File(kept[4]!)));
-        Assert.True(File.Exists(_dir.File("settings.json.corrupt-notes")));
+        Assert.Equal("garbage", File.ReadAllText(_dir.Combine(kept[4]!)));
+        Assert.True(File.Exists(_dir.Combine("settings.json.corrupt-notes")));
     }
 
     [Fact]
@@ -221,7 +221,7 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     [InlineData("no folder name")]
     public void A_folder_that_cannot_be_used_is_reported_by_a_specific_exception(string problem)
     {
-        string folder = _dir.File("data");
+        string folder = _dir.Combine("data");
         switch (problem)
         {
             case "the folder is a file":

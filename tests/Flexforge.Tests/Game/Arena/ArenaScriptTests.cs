@@ -4,6 +4,7 @@ using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Flexforge.Game;
 using Flexforge.Tests.Desktop;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Game.Arena;
 
@@ -14,7 +15,7 @@ namespace Flexforge.Tests.Game.Arena;
 [Collection("Static")]
 public sealed class ArenaScriptTests : IDisposable
 {
-    private readonly Desktop.TempFolder _temp = new();
+    private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 

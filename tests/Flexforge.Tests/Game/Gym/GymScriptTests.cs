@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Flexforge.Tests.Desktop;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Game.Gym;
 
@@ -11,7 +12,7 @@ namespace Flexforge.Tests.Game.Gym;
 [Collection("Static")]
 public sealed class GymScriptTests : IDisposable
 {
-    private readonly Desktop.TempFolder _temp = new();
+    private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 
