@@ -1,5 +1,4 @@
 using System.Text;
-using Flexforge.Tests.Desktop;
 using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Robustness;

@@ -1,3 +1,4 @@
+using Flexforge.Tests.Support;
 using static Flexforge.Tests.Scenarios.PlayScripts;
 
 namespace Flexforge.Tests.Scenarios;

@@ -1,9 +1,7 @@
 using System.Text;
-using System.Text.Json;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Flexforge.Game;
-using Flexforge.Tests.Desktop;
 using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Game.Arena;
@@ -15,20 +13,14 @@ namespace Flexforge.Tests.Game.Arena;
 [Collection("Static")]
 public sealed class ArenaScriptTests : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    private readonly GameSession _session = new();
 
-    public void Dispose() => _temp.Dispose();
-
-    private string Data => _temp.Combine("data");
+    public void Dispose() => _session.Dispose();
 
     // A level-0 and a level-1 athlete on the base platform, energy for two fights.
-    private void StartSettings(int victories)
-    {
-        Directory.CreateDirectory(Data);
-        File.WriteAllText(Path.Combine(Data, "settings.json"),
-            "{\"n_InTutorial\": 2, \"n_lvl_zero\": 1, \"n_lvl_one\": 1, \"n_Energy_count\": 20, " +
+    private void StartSettings(int victories) =>
+        _session.StartFrom("{\"n_InTutorial\": 2, \"n_lvl_zero\": 1, \"n_lvl_one\": 1, \"n_Energy_count\": 20, " +
             "\"n_Money_count\": 100, \"n_VictoryLevel\": " + victories + "}");
-    }
 
     /// <summary>Enters the arena, waits out the fade, taps every 0.4 s for the given taps, then waits.</summary>
     private static string FightScript(int taps, float waitAfter)
@@ -39,39 +31,24 @@ public sealed class ArenaScriptTests : IDisposable
         return script.ToString();
     }
 
-    private JsonElement Run(string script)
-    {
-        string file = _temp.Combine("script-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(file, script);
-        var run = ProgramRun.Start(new[] { "--headless", "--script", file, "--dump-state", "--data-dir", Data });
-        Assert.True(run.ExitCode == 0, run.Error);
-        return JsonDocument.Parse(run.Out.Trim()).RootElement.Clone();
-    }
-
-    private Dictionary<string, int> StoredFile() =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(Data, "settings.json")))!;
-
-    private static int[] Athletes(JsonElement dump) =>
-        dump.GetProperty("athletes").EnumerateArray().Select(e => e.GetInt32()).ToArray();
-
     [Fact]
     public void A_won_fight_counts_the_victory_pays_the_reward_and_the_athletes_earn_again_in_the_gym()
     {
         StartSettings(victories: 1);
 
         // The level-1 fighter (16 a punch) needs six punches for the second enemy (90).
-        var dump = Run(FightScript(taps: 8, waitAfter: 16f));
+        var dump = _session.PlayFromFile(FightScript(taps: 8, waitAfter: 16f));
 
-        Assert.Equal("gym", dump.GetProperty("section").GetString());
-        Assert.Equal(2, dump.GetProperty("victories").GetInt32());
-        Assert.Equal(new[] { 1, 1, 0, 0, 0 }, Athletes(dump));
-        var stored = StoredFile();
+        Assert.Equal("gym", dump.Section);
+        Assert.Equal(2, dump.Victories);
+        Assert.Equal(new[] { 1, 1, 0, 0, 0 }, dump.Athletes);
+        var stored = _session.StoredFile();
         Assert.Equal(2, stored[ChangeSection.VictoryLevelKey]);
         Assert.Equal(1, stored["n_Fightlevel"]);
         Assert.Equal(15, stored["n_Energy_count"]);
         Assert.Equal(1, stored["n_lvl_zero"]);
         Assert.Equal(1, stored["n_lvl_one"]);
-        int money = dump.GetProperty("money").GetInt32();
+        int money = dump.Money;
         Assert.Equal(money, stored["n_Money_count"]);
         // 100 at the start, the reward of 30 + 5 × 2 = 40, and at least five paydays of both athletes
         // (1 + 3) in the gym after the fight: hidden athletes would have earned nothing there.
@@ -84,19 +61,19 @@ public sealed class ArenaScriptTests : IDisposable
         StartSettings(victories: 5);
 
         // The sixth enemy (520, 38 a punch) fells the level-1 fighter (160) with its fifth punch.
-        var dump = Run(FightScript(taps: 6, waitAfter: 12f));
+        var dump = _session.PlayFromFile(FightScript(taps: 6, waitAfter: 12f));
 
-        Assert.Equal("gym", dump.GetProperty("section").GetString());
-        Assert.Equal(5, dump.GetProperty("victories").GetInt32());
-        Assert.Equal(new[] { 1, 0, 0, 0, 0 }, Athletes(dump));
-        var stored = StoredFile();
+        Assert.Equal("gym", dump.Section);
+        Assert.Equal(5, dump.Victories);
+        Assert.Equal(new[] { 1, 0, 0, 0, 0 }, dump.Athletes);
+        var stored = _session.StoredFile();
         Assert.Equal(5, stored[ChangeSection.VictoryLevelKey]);
         Assert.Equal(1, stored["n_lvl_zero"]);
         Assert.Equal(0, stored["n_lvl_one"]);
 
         // A new run on the same folder: the lost athlete stays lost.
-        var again = Run("wait 1\n");
-        Assert.Equal(new[] { 1, 0, 0, 0, 0 }, Athletes(again));
+        var again = _session.PlayFromFile("wait 1\n");
+        Assert.Equal(new[] { 1, 0, 0, 0, 0 }, again.Athletes);
     }
 
     [Fact]

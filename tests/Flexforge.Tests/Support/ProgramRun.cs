@@ -1,6 +1,6 @@
 using Flexforge.Desktop;
 
-namespace Flexforge.Tests.Desktop;
+namespace Flexforge.Tests.Support;
 
 /// <summary>Runs the program's entry in-process with captured streams and a chosen environment.</summary>
 internal sealed class ProgramRun
