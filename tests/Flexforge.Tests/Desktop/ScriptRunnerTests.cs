@@ -2,6 +2,7 @@ using System.Numerics;
 using Flexforge.Desktop.Headless;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Desktop;
 
@@ -49,9 +50,7 @@ public sealed class ScriptRunnerTests
         {
             log = new SceneObject(rt, "log").AddComponent<FingerLog>();
             if (!withMergeButton) return;
-            var canvas = new SceneObject(rt, "canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
+            var canvas = TestUi.ScreenCanvas(rt, "canvas");
             merge = new SceneObject(rt, "merge button", canvas.Transform) { Tag = "merge" };
             var rect = merge.AddComponent<RectTransform>();
             rect.AnchoredPosition = new Vector2(0, -480);

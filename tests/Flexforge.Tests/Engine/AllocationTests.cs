@@ -63,9 +63,7 @@ public class AllocationTests
             model.AddComponent<ParticleEffect>(e => { e.Looping = true; e.Rate = 30f; e.Burst = 5; });
             new SceneObject(rt, "Camera").AddComponent<Camera>();
             new SceneObject(rt, "View").AddComponent<VirtualCamera>(v => v.Priority = 1);
-            var canvas = new SceneObject(rt, "Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
+            var canvas = TestUi.ScreenCanvas(rt);
             var bar = new SceneObject(rt, "Bar", canvas.Transform);
             bar.AddComponent<RectTransform>();
             bar.AddComponent<Image>();
@@ -100,12 +98,8 @@ public class AllocationTests
         int clicks = 0;
         var scene = new TestScene(rt =>
         {
-            var canvas = new SceneObject(rt, "Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
-            var back = new SceneObject(rt, "Surface", canvas.Transform);
-            back.AddComponent<RectTransform>().Stretch();
-            back.AddComponent<Image>();
+            var canvas = TestUi.ScreenCanvas(rt);
+            var back = TestUi.StretchedImage(rt, "Surface", canvas.Transform);
             surface = back.AddComponent<Surface>();
             var button = new SceneObject(rt, "Button", canvas.Transform);
             button.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(200, 200));

@@ -47,12 +47,8 @@ public class ComponentErrorTests
         Faulty faulty = null!, bystander = null!;
         var scene = new TestScene(new RuntimeOptions { CatchComponentErrors = catchErrors }, rt =>
         {
-            var canvas = new SceneObject(rt, "Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
-            var obj = new SceneObject(rt, "Faulty", canvas.Transform);
-            obj.AddComponent<RectTransform>().Stretch();
-            obj.AddComponent<Image>();
+            var canvas = TestUi.ScreenCanvas(rt);
+            var obj = TestUi.StretchedImage(rt, "Faulty", canvas.Transform);
             faulty = obj.AddComponent<Faulty>(f => f.FailIn = place);
             var button = obj.AddComponent<Button>();
             if (place == "click listener") button.AddClickListener(() => throw new InvalidOperationException("click failed"));

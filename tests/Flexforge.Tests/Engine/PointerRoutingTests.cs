@@ -22,12 +22,8 @@ public class PointerRoutingTests
         {
             Scene = new TestScene(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height }, rt =>
             {
-                var canvas = new SceneObject(rt, "Canvas");
-                canvas.AddComponent<Canvas>();
-                canvas.AddComponent<RectTransform>().Stretch();
-                var surface = new SceneObject(rt, "Surface", canvas.Transform);
-                surface.AddComponent<RectTransform>().Stretch();
-                surface.AddComponent<Image>(i => i.Color = Color.Clear);
+                var canvas = TestUi.ScreenCanvas(rt);
+                var surface = TestUi.StretchedImage(rt, "Surface", canvas.Transform, i => i.Color = Color.Clear);
                 Surface = surface.AddComponent<Surface>();
                 Group = new SceneObject(rt, "Group", canvas.Transform);
                 Group.AddComponent<RectTransform>().Stretch();
@@ -221,12 +217,8 @@ public class PointerRoutingTests
     {
         var ui = new UiScene();
         var rt = ui.Scene.Runtime;
-        var overlay = new SceneObject(rt, "Overlay");
-        overlay.AddComponent<Canvas>(c => c.SortOrder = 5);
-        overlay.AddComponent<RectTransform>().Stretch();
-        var blocker = new SceneObject(rt, "Blocker", overlay.Transform);
-        blocker.AddComponent<RectTransform>().Stretch();
-        blocker.AddComponent<Image>();
+        var overlay = TestUi.ScreenCanvas(rt, "Overlay", c => c.SortOrder = 5);
+        var blocker = TestUi.StretchedImage(rt, "Blocker", overlay.Transform);
 
         Assert.Same(blocker, rt.Ui.Raycast(ui.OnButton));
         overlay.GetComponent<Canvas>()!.SortOrder = -1;

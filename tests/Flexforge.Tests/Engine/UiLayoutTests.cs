@@ -10,12 +10,8 @@ public class UiLayoutTests
     private static (TestScene Scene, SceneObject Canvas) ScreenCanvas(int width = 1080, int height = 1920)
     {
         SceneObject canvas = null!;
-        var scene = new TestScene(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height }, rt =>
-        {
-            canvas = new SceneObject(rt, "Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
-        });
+        var scene = new TestScene(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height },
+            rt => canvas = TestUi.ScreenCanvas(rt));
         return (scene, canvas);
     }
 
@@ -91,12 +87,9 @@ public class UiLayoutTests
         var rt = scene.Runtime;
         var under = Element(scene, canvas, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner;
         under.AddComponent<Image>();
-        var overlay = new SceneObject(rt, "Overlay");
-        var overlayCanvas = overlay.AddComponent<Canvas>(c => c.SortOrder = -5);
-        overlay.AddComponent<RectTransform>().Stretch();
-        var blocker = new SceneObject(rt, "Blocker", overlay.Transform);
-        blocker.AddComponent<RectTransform>().Stretch();
-        blocker.AddComponent<Image>();
+        var overlay = TestUi.ScreenCanvas(rt, "Overlay", c => c.SortOrder = -5);
+        var overlayCanvas = overlay.GetComponent<Canvas>()!;
+        var blocker = TestUi.StretchedImage(rt, "Blocker", overlay.Transform);
         var centre = new Vector2(540, 960);
         Assert.Same(under, rt.Ui.Raycast(centre));
 

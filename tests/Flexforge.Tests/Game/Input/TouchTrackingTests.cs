@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flexforge.Engine;
 using Flexforge.Game;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Game.Input;
 
@@ -17,12 +18,8 @@ public sealed class TouchTrackingTests
         _runtime = TestWorld.Load(null, rt =>
         {
             new SceneObject(rt, "Input").AddComponent<InputManager>();
-            var canvas = new SceneObject(rt, "Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
-            var surface = new SceneObject(rt, "Surface", canvas.Transform);
-            surface.AddComponent<RectTransform>().Stretch();
-            surface.AddComponent<Image>(i => i.Color = Color.Clear);
+            var canvas = TestUi.ScreenCanvas(rt);
+            var surface = TestUi.StretchedImage(rt, "Surface", canvas.Transform, i => i.Color = Color.Clear);
             surface.AddComponent<TouchSurface>();
         });
         _input = InputManager.instance!;
