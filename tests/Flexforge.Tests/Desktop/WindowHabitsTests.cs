@@ -20,38 +20,7 @@ public sealed class WindowHabitsTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private sealed record Shot(int Width, int Height, Raylib_cs.Color[] Pixels)
-    {
-        public double DifferenceFrom(Shot other)
-        {
-            int n = Math.Min(Pixels.Length, other.Pixels.Length), differ = 0;
-            for (int i = 0; i < n; i++)
-            {
-                var a = Pixels[i];
-                var b = other.Pixels[i];
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
-            }
-            return differ / (double)n;
-        }
-
-        /// <summary>Share of pixels in a centred box of the picture that differ from the other's.</summary>
-        public double CentreDifferenceFrom(Shot other, double share)
-        {
-            int x0 = (int)(Width * (1 - share) / 2), y0 = (int)(Height * (1 - share) / 2);
-            int differ = 0, all = 0;
-            for (int y = y0; y < Height - y0; y++)
-            for (int x = x0; x < Width - x0; x++)
-            {
-                var a = Pixels[y * Width + x];
-                var b = other.Pixels[y * Width + x];
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
-                all++;
-            }
-            return differ / (double)all;
-        }
-    }
-
-    private Shot Frames(WindowHost host, Runtime runtime, int frames, string name)
+    private Picture Frames(WindowHost host, Runtime runtime, int frames, string name)
     {
         string path = _temp.Combine(name + ".png");
         Assert.True(host.Run(runtime, null, null, frames, path, _temp.Path), $"the screenshot {name} was not written");
@@ -61,19 +30,7 @@ public sealed class WindowHabitsTests : IDisposable
             Directory.CreateDirectory(keep);
             File.Copy(path, Path.Combine(keep, "window-" + name + ".png"), overwrite: true);
         }
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            var pixels = new Raylib_cs.Color[image.Width * image.Height];
-            for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-                pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-            return new Shot(image.Width, image.Height, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return Picture.FromFile(path);
     }
 
     [SkippableFact]
@@ -246,22 +203,11 @@ public sealed class WindowHabitsTests : IDisposable
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
         string script = _temp.Combine("taps.txt");
         File.WriteAllText(script, "wait 0.3\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\n");
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"), "--frames", "90",
-                     "--script", script, "--data-dir", _temp.Combine("data") })
-            start.ArgumentList.Add(a);
-        start.Environment["HOME"] = home;
+        using var child = ChildProgram.Start(new Dictionary<string, string> { ["HOME"] = home },
+            "--frames", "90", "--script", script, "--data-dir", _temp.Combine("data"));
+        var (exitCode, _) = child.Finish(TimeSpan.FromSeconds(120));
 
-        using var child = System.Diagnostics.Process.Start(start)!;
-        var error = child.StandardError.ReadToEndAsync();
-        child.StandardOutput.ReadToEnd();
-        Assert.True(child.WaitForExit(120_000), "the program did not finish");
-
-        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}: {error.Result}");
-        Assert.Equal("", error.Result);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {child.Error}");
+        Assert.Equal("", child.Error);
     }
 }

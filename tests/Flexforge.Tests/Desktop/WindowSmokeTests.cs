@@ -1,3 +1,4 @@
+using Flexforge.Tests.Rendering;
 using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Desktop;
@@ -10,15 +11,10 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
-            "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run the tests under xvfb-run -a)");
-
     [SkippableFact]
     public void Thirty_frames_in_a_window_save_a_png_of_the_last_one()
     {
-        SkipWithoutDisplay();
+        RenderWindow.SkipWithoutDisplay();
         string shot = _temp.Combine("out.png");
 
         using var child = ChildProgram.Start("--frames", "30", "--screenshot", shot, "--data-dir", _temp.Combine("data"));

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Flexforge.Desktop.Rendering;
 using Flexforge.Engine;
 using Flexforge.Game;
+using Flexforge.Tests.Support;
 using RlColor = Raylib_cs.Color;
 
 namespace Flexforge.Tests.Rendering;
@@ -75,32 +75,14 @@ public sealed class SceneRendererWindowTests
     {
         // In a child process: raylib's built-in font only lives through a process's first window.
         RenderWindow.SkipWithoutDisplay();
-        string folder = Path.Combine(Path.GetTempPath(), "flexforge-builtin-font-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            string shot = Path.Combine(folder, "shot.png");
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"), "--frames", "20",
-                         "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") })
-                start.ArgumentList.Add(a);
-            start.Environment[FontFinder.Variable] = FontFinder.BuiltIn;
-            using var child = Process.Start(start)!;
-            var error = child.StandardError.ReadToEndAsync();
-            child.StandardOutput.ReadToEnd();
-            Assert.True(child.WaitForExit(120_000), "the program did not finish");
-            Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}: {error.Result}");
-            Assert.Equal("", error.Result);
-            Assert.True(new FileInfo(shot).Length > 1000, "no picture");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder();
+        string shot = folder.Combine("shot.png");
+        using var child = ChildProgram.Start(new Dictionary<string, string> { [FontFinder.Variable] = FontFinder.BuiltIn },
+            "--frames", "20", "--screenshot", shot, "--data-dir", folder.Combine("data"));
+        var (exitCode, _) = child.Finish(TimeSpan.FromSeconds(120));
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {child.Error}");
+        Assert.Equal("", child.Error);
+        Assert.True(new FileInfo(shot).Length > 1000, "no picture");
     }
 
     public static TheoryData<float, float, float> Points => new()

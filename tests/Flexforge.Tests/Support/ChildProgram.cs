@@ -1,9 +1,8 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
-namespace Flexforge.Tests.Desktop;
+namespace Flexforge.Tests.Support;
 
-/// <summary>The real program in a child process (the build copies it next to the tests).</summary>
+/// <summary>The real program in a child process, its standard output read at the end and its errors as they come.</summary>
 internal sealed class ChildProgram : IDisposable
 {
     private readonly Process _process;
@@ -24,19 +23,13 @@ internal sealed class ChildProgram : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public static ChildProgram Start(params string[] args)
+    public static ChildProgram Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>A run with these environment variables set on top of the tests' own.</summary>
+    public static ChildProgram Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = BuiltProgram.StartInfo(args);
+        foreach (var (k, v) in environment) start.Environment[k] = v;
         var child = new ChildProgram(Process.Start(start)!);
         child._process.StandardInput.Close();
         return child;
@@ -61,14 +54,7 @@ internal sealed class ChildProgram : IDisposable
         return (_process.ExitCode, _out.Result);
     }
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "kill")]
-    private static extern int SendSignal(int pid, int signal);
-
-    public void Terminate()
-    {
-        const int SIGTERM = 15;
-        Assert.Equal(0, SendSignal(_process.Id, SIGTERM));
-    }
+    public void Terminate() => Assert.Equal(0, PosixSignals.Send(_process.Id, PosixSignals.Terminate));
 
     public void Dispose()
     {
