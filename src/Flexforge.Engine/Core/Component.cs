@@ -65,6 +65,7 @@ public abstract class Component
     internal bool IsEnableCalled { get; set; }
     internal bool IsStartQueued { get; set; }
     internal bool IsTornDown { get; set; }
+    internal int SteppedIndex { get; set; } = -1; // place among the components with frame steps
 
     internal void Attach(SceneObject owner)
     {

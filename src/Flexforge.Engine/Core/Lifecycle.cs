@@ -4,7 +4,9 @@ namespace Flexforge.Engine;
 /// Runs the component lifecycle in the order the game relies on: a batch of objects brought live runs every
 /// creation step, then every enable step; start runs once at the start of the next update phase; per-frame and
 /// after-frame steps run in creation order; deactivation runs disable steps; destruction runs disable, then
-/// destroy, parents before children. Only components with frame steps are walked each frame.
+/// destroy, parents before children. Only components with frame steps are walked each frame, and of those
+/// only the ones that could run: the list of those is gathered again after a component starts, is enabled
+/// or disabled, or goes; a change in the middle of a walk makes the rest of it check every component.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -13,6 +15,10 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly Stack<List<Component>> _componentLists = new();
     private readonly Stack<List<SceneObject>> _objectLists = new();
+    private Component[] _runnable = Array.Empty<Component>();
+    private int _runnableCount;
+    private int _version; // bumped whenever a component with frame steps may start or stop running
+    private int _runnableVersion = -1;
     private int _liveCount;
     private bool _needsCompact;
     private int _iterating; // compaction waits while a step loop walks _stepped
@@ -98,7 +104,11 @@ internal sealed class Lifecycle
     {
         c.IsCreated = true;
         _liveCount++;
-        if (c.HasFrameSteps) _stepped.Add(c);
+        if (c.HasFrameSteps)
+        {
+            c.SteppedIndex = _stepped.Count;
+            _stepped.Add(c);
+        }
         Guard(c, static x => x.OnCreate());
     }
 
@@ -106,6 +116,7 @@ internal sealed class Lifecycle
     {
         if (c.IsEnableCalled || !c.Enabled || c.IsTornDown || !c.Owner.ActiveInHierarchy) return;
         c.IsEnableCalled = true;
+        if (c.HasFrameSteps) _version++;
         if (!c.IsStarted && !c.IsStartQueued)
         {
             c.IsStartQueued = true;
@@ -118,6 +129,7 @@ internal sealed class Lifecycle
     {
         if (!c.IsEnableCalled) return;
         c.IsEnableCalled = false;
+        if (c.HasFrameSteps) _version++;
         Guard(c, static x => x.OnDisable());
     }
 
@@ -139,45 +151,67 @@ internal sealed class Lifecycle
             // An object doomed in its creation step (a duplicate manager) never starts.
             if (c.IsStarted || c.IsTornDown || !c.IsActiveAndEnabled || c.Owner.IsDestroyPending) continue;
             c.IsStarted = true;
+            if (c.HasFrameSteps) _version++;
             Guard(c, static x => x.OnStart());
         }
         _startQueue.Clear();
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => RunStep(late: false);
+
+    public void RunLateUpdates() => RunStep(late: true);
+
+    private void RunStep(bool late)
     {
-        // Components created during the loop wait for the next frame (they have not started yet anyway).
+        // Components created during the walk wait for the next frame (they have not started yet anyway).
         int count = _stepped.Count;
         _iterating++;
         try
         {
-            for (int i = 0; i < count; i++)
+            if (_runnableVersion != _version) GatherRunnable();
+            int version = _version;
+            var runnable = _runnable;
+            int n = _runnableCount;
+            for (int k = 0; k < n; k++)
             {
-                var c = _stepped[i];
-                if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-                try { c.OnUpdate(); }
-                catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
+                var c = runnable[k];
+                if (CanRun(c)) Step(c, late);
+                if (_version == version) continue;
+                // A step enabled or showed something: the rest of the walk checks each component in turn.
+                for (int i = c.SteppedIndex + 1; i < count; i++)
+                {
+                    var d = _stepped[i];
+                    if (CanRun(d)) Step(d, late);
+                }
+                break;
             }
         }
         finally { _iterating--; }
     }
 
-    public void RunLateUpdates()
+    private static bool CanRun(Component c) => c.IsStarted && !c.IsTornDown && c.Enabled && c.Owner.ActiveInHierarchy;
+
+    private void Step(Component c, bool late)
     {
-        // Components created during the loop wait for the next frame (they have not started yet anyway).
-        int count = _stepped.Count;
-        _iterating++;
         try
         {
-            for (int i = 0; i < count; i++)
-            {
-                var c = _stepped[i];
-                if (!c.IsStarted || c.IsTornDown || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-                try { c.OnLateUpdate(); }
-                catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
-            }
+            if (late) c.OnLateUpdate(); else c.OnUpdate();
         }
-        finally { _iterating--; }
+        catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
+    }
+
+    private void GatherRunnable()
+    {
+        if (_runnable.Length < _stepped.Count) _runnable = new Component[Math.Max(_stepped.Count, 2 * _runnable.Length)];
+        int n = 0;
+        for (int i = 0; i < _stepped.Count; i++)
+        {
+            var c = _stepped[i];
+            if (CanRun(c)) _runnable[n++] = c;
+        }
+        Array.Clear(_runnable, n, _runnableCount > n ? _runnableCount - n : 0);
+        _runnableCount = n;
+        _runnableVersion = _version;
     }
 
     /// <summary>Disables and destroys a whole tree now; the caller detaches it.</summary>
@@ -202,7 +236,11 @@ internal sealed class Lifecycle
                 c.IsTornDown = true;
                 if (!c.IsCreated) continue;
                 _liveCount--;
-                if (c.HasFrameSteps) _needsCompact = true;
+                if (c.HasFrameSteps)
+                {
+                    _needsCompact = true;
+                    _version++;
+                }
                 Guard(c, static x => x.OnDestroy());
             }
         }
@@ -223,6 +261,8 @@ internal sealed class Lifecycle
         if (!_needsCompact || _iterating > 0) return;
         _needsCompact = false;
         _stepped.RemoveAll(static c => c.IsTornDown);
+        for (int i = 0; i < _stepped.Count; i++) _stepped[i].SteppedIndex = i;
+        _version++;
     }
 
     private void Guard(Component c, Action<Component> step)

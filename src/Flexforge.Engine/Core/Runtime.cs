@@ -259,6 +259,7 @@ public sealed class Runtime
     public void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        Tweens.NoteDestroyed();
         Lifecycle.Teardown(obj);
         obj.Transform.DetachForDestroy();
         _roots.Remove(obj);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Flexforge.Engine;
 
@@ -15,6 +16,8 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -116,7 +119,16 @@ public sealed class Transform
     public Quaternion Rotation
     {
         // Hamilton order: the local turn applies first, then the parent's.
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -214,11 +226,12 @@ public sealed class Transform
         _parent = null;
     }
 
-    // A dirty transform's children are dirty already: reading a world matrix cleans the parents first.
+    // A dirty transform's children are dirty already: reading a world value cleans the parents first.
     private void MarkDirty()
     {
-        if (_worldDirty) return;
+        if (_worldDirty && _rotationDirty) return;
         _worldDirty = true;
+        _rotationDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -247,6 +260,13 @@ public sealed class Transform
     public static Quaternion FromEuler(Vector3 degrees)
     {
         const float toRad = MathF.PI / 180f;
+        // A turn about x alone (an elbow, a nod) needs one sine and cosine instead of three; the vector form is
+        // the one the general case uses, so the result is the same to the last bit.
+        if (degrees.Y == 0f && degrees.Z == 0f)
+        {
+            var (sin, cos) = Vector128.SinCos(Vector128.Create(degrees.X * toRad * 0.5f));
+            return new Quaternion(sin.ToScalar(), 0f, 0f, cos.ToScalar());
+        }
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRad, degrees.X * toRad, degrees.Z * toRad);
     }
 

@@ -16,8 +16,25 @@ public sealed class GraphicsSystem
     /// <summary>Changes whenever a global value changes.</summary>
     public int GlobalsVersion { get; private set; }
 
-    internal void Register(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Register(Renderer r)
+    {
+        if (r.IsListed) return;
+        r.IsListed = true;
+        _renderers.Add(r);
+    }
+
+    // Copies shown for a moment (drinks, pop-ups) are the last enabled: look from the end.
+    internal void Unregister(Renderer r)
+    {
+        if (!r.IsListed) return;
+        r.IsListed = false;
+        for (int i = _renderers.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_renderers[i], r))
+            {
+                _renderers.RemoveAt(i);
+                return;
+            }
+    }
 
     public void SetGlobalFloat(string name, float value) => SetGlobalFloat(ShaderProperty.ToId(name), value);
     public void SetGlobalColor(string name, Color value) => SetGlobalColor(ShaderProperty.ToId(name), value);

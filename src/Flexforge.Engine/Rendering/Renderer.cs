@@ -23,6 +23,9 @@ public sealed class Renderer : Component
     private Material? _own;
     private MaterialPropertyBlock? _block;
 
+    /// <summary>In the graphics system's list of renderers to draw.</summary>
+    internal bool IsListed;
+
     public Renderer() : base(hasFrameSteps: false) { }
 
     public Renderer(MeshShape shape, Material material) : this()

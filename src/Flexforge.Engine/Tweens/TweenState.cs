@@ -54,6 +54,9 @@ internal sealed class TweenState
 
     internal long CreatedFrame;
 
+    /// <summary>The system running the tween, told when it ends so the end-of-frame sweep knows to look.</summary>
+    internal TweenSystem? System;
+
     private void Begin(SceneObject? target, float duration, Kind kind, Channel channel, object? subject)
     {
         Target = target;
@@ -184,6 +187,7 @@ internal sealed class TweenState
             Apply(EndFraction());
         }
         IsActive = false;
+        System?.NoteEnded();
         if (complete) _onComplete?.Invoke();
     }
 
@@ -192,7 +196,7 @@ internal sealed class TweenState
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
         if (!IsActive) return;
-        if (Target is not null && Target.IsDestroyed) { IsActive = false; return; }
+        if (Target is not null && Target.IsDestroyed) { IsActive = false; System?.NoteEnded(); return; }
         _elapsed += Unscaled ? unscaledDelta : scaledDelta;
         if (_elapsed < Delay) return;
         BeginValues();
@@ -223,6 +227,7 @@ internal sealed class TweenState
     private void Complete()
     {
         IsActive = false;
+        System?.NoteEnded();
         _onComplete?.Invoke();
     }
 

@@ -12,6 +12,7 @@ public sealed class TweenSystem
     private readonly Runtime _runtime;
     private readonly List<TweenState> _tweens = new();
     private readonly Stack<TweenState> _spare = new();
+    private bool _sweep; // a tween ended or an object was destroyed since the last sweep
 
     internal TweenSystem(Runtime runtime) => _runtime = runtime;
 
@@ -96,7 +97,17 @@ public sealed class TweenSystem
     /// <summary>Tweens made since the runtime started.</summary>
     public long CreatedCount { get; private set; }
 
-    private TweenState Rent() => _spare.Count > 0 ? _spare.Pop() : new TweenState();
+    private TweenState Rent()
+    {
+        var s = _spare.Count > 0 ? _spare.Pop() : new TweenState();
+        s.System = this;
+        return s;
+    }
+
+    internal void NoteEnded() => _sweep = true;
+
+    /// <summary>The runtime destroyed objects: tweens of theirs go at the end of the frame.</summary>
+    internal void NoteDestroyed() => _sweep = true;
 
     private Tween Add(TweenState tween)
     {
@@ -127,6 +138,8 @@ public sealed class TweenSystem
     /// <summary>Drops the tweens that are over (or whose target is gone) and keeps their storage for reuse.</summary>
     internal void RemoveDead()
     {
+        if (!_sweep) return;
+        _sweep = false;
         int kept = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {
