@@ -25,11 +25,16 @@ public sealed class EnergyDrinkTests
         Assert.Equal(landing.Z, at.Z, 3);
     }
 
+    // A drink made from a template at a point, not yet thrown.
+    private static EnergyDrink Place(Runtime runtime, Prefab drink, Vector3 at) =>
+        runtime.Instantiate(drink, at, Quaternion.Identity).GetComponent<EnergyDrink>()!;
+
     // A drink of the gym's template, thrown from a point; returns its highest point and where it landed.
     private static (float Peak, Vector3 Landing) Throw(Runtime runtime, Prefab drink, Vector3 from)
     {
-        var obj = runtime.Instantiate(drink, from, Quaternion.Identity);
-        obj.GetComponent<EnergyDrink>()!.Eject(from);
+        var component = Place(runtime, drink, from);
+        var obj = component.Owner;
+        component.Eject(from);
         float peak = float.MinValue;
         var last = from;
         while (!obj.IsDestroyed)
@@ -81,9 +86,8 @@ public sealed class EnergyDrinkTests
     public void A_landed_drink_adds_one_energy_when_the_icon_arrives()
     {
         var runtime = GymWorld.Load();
-        var drink = DrinkModel.Template(new ToonPalette(), 0.8f, 2f, 0.5f);
-        var obj = runtime.Instantiate(drink, Vector3.Zero, Quaternion.Identity);
-        var component = obj.GetComponent<EnergyDrink>()!;
+        var component = Place(runtime, DrinkModel.Template(new ToonPalette(), 0.8f, 2f, 0.5f), Vector3.Zero);
+        var obj = component.Owner;
         int collected = 0;
         component.BallIsCollectedEvent += () => collected++;
         component.Eject(new Vector3(0f, 0.2f, -3f));
@@ -109,9 +113,9 @@ public sealed class EnergyDrinkTests
         var drinks = new List<SceneObject>();
         for (int i = 0; i < 3; i++)
         {
-            var obj = runtime.Instantiate(drink, Vector3.Zero, Quaternion.Identity);
-            obj.GetComponent<EnergyDrink>()!.Eject(new Vector3(i, 0.2f, 0f));
-            drinks.Add(obj);
+            var component = Place(runtime, drink, Vector3.Zero);
+            component.Eject(new Vector3(i, 0.2f, 0f));
+            drinks.Add(component.Owner);
         }
         runtime.Seconds(0.3f);
 
@@ -126,9 +130,7 @@ public sealed class EnergyDrinkTests
     public void The_drink_bobs_a_quarter_unit_up_and_down()
     {
         var runtime = GymWorld.Load();
-        var drink = DrinkModel.Template(new ToonPalette(), 10f, 0f, 0f);
-        var obj = runtime.Instantiate(drink, Vector3.Zero, Quaternion.Identity);
-        var component = obj.GetComponent<EnergyDrink>()!;
+        var component = Place(runtime, DrinkModel.Template(new ToonPalette(), 10f, 0f, 0f), Vector3.Zero);
         component.Eject(Vector3.Zero);
         Assert.InRange(component.timeOffset, 0f, 49f);
         Assert.Equal(component.timeOffset, MathF.Round(component.timeOffset));

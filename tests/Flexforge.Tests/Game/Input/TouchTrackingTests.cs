@@ -32,6 +32,17 @@ public sealed class TouchTrackingTests
     private void Move(float x, float y, int finger = 0) => _runtime.Input.QueuePointerMove(new Vector2(x, y), finger);
     private void Up(float x, float y, int finger = 0) => _runtime.Input.QueuePointerUp(new Vector2(x, y), finger);
     private void Frame() => _runtime.Step(TestWorld.Dt);
+
+    // A touch held in the middle while a second finger taps elsewhere, a frame after each change.
+    private void SecondFingerTapsDuringATouch()
+    {
+        Down(540f, 960f);
+        Frame();
+        Down(100f, 100f, finger: 1);
+        Frame();
+        Up(100f, 100f, finger: 1);
+        Frame();
+    }
     private string Kinds() => string.Join(",", _events.Select(e => e.Kind));
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
@@ -163,12 +174,7 @@ public sealed class TouchTrackingTests
     [Fact]
     public void A_second_finger_neither_restarts_nor_ends_the_touch()
     {
-        Down(540f, 960f);
-        Frame();
-        Down(100f, 100f, finger: 1);
-        Frame();
-        Up(100f, 100f, finger: 1);
-        Frame();
+        SecondFingerTapsDuringATouch();
 
         Assert.Equal("start,continue,continue,continue", Kinds());
         Assert.Equal(TouchState.Continue, _input.touchState);
@@ -197,12 +203,7 @@ public sealed class TouchTrackingTests
     [Fact]
     public void A_second_finger_tapping_during_a_touch_leaves_the_first_one_tracked()
     {
-        Down(540f, 960f);
-        Frame();
-        Down(100f, 100f, finger: 1);
-        Frame();
-        Up(100f, 100f, finger: 1);
-        Frame();
+        SecondFingerTapsDuringATouch();
         Assert.Equal(TouchState.Continue, _input.touchState);
 
         Up(600f, 900f);
