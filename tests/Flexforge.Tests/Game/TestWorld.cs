@@ -1,26 +1,21 @@
 using System.Numerics;
 using Flexforge.Engine;
 using Flexforge.Game;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Game;
 
 /// <summary>
-/// Small runtimes for the game's tests: a build of given scenes, a fixed step of 1/64 s (an exact binary
-/// fraction, so timings land on frames without rounding), and taps in screen pixels.
+/// Small runtimes for the game's tests, built as <see cref="TestScene"/> builds them (stored settings in
+/// memory unless given), stepped with its fixed step, and taps in screen pixels.
 /// </summary>
 public static class TestWorld
 {
-    public const float Dt = 1f / 64f;
+    public const float Dt = TestScene.Dt;
 
     /// <summary>A runtime whose build holds the given scenes; scene 0 is loaded.</summary>
-    public static Runtime Load(IStoredSettings? settings, params Action<Runtime>[] scenes)
-    {
-        var defs = new SceneDefinition[scenes.Length];
-        for (int i = 0; i < scenes.Length; i++) defs[i] = new SceneDefinition("test " + i, scenes[i]);
-        var runtime = new Runtime(new RuntimeOptions { Scenes = defs, Settings = settings ?? new MemorySettings() });
-        runtime.LoadSceneNow(0);
-        return runtime;
-    }
+    public static Runtime Load(IStoredSettings? settings, params Action<Runtime>[] scenes) =>
+        new TestScene(new RuntimeOptions { Settings = settings ?? new MemorySettings() }, scenes[0], scenes[1..]).Runtime;
 
     /// <summary>As <see cref="Load"/>, then one frame stepped, so every start step has run.</summary>
     public static Runtime LoadStarted(IStoredSettings? settings, params Action<Runtime>[] scenes)
@@ -55,32 +50,4 @@ public static class TestWorld
 
     /// <summary>A tap in the middle of the screen, on the touch surface.</summary>
     public static void TapScreen(this Runtime runtime) => runtime.Tap(runtime.ScreenCentre());
-}
-
-/// <summary>Stored settings in memory that remember every write, in order.</summary>
-public sealed class RecordingSettings : IStoredSettings
-{
-    private readonly MemorySettings _inner = new();
-
-    public List<(string Key, int Value)> Writes { get; } = new();
-
-    public List<int> WritesOf(string key)
-    {
-        var values = new List<int>();
-        foreach (var w in Writes) if (w.Key == key) values.Add(w.Value);
-        return values;
-    }
-
-    public bool HasKey(string key) => _inner.HasKey(key);
-    public int GetInt(string key, int fallback = 0) => _inner.GetInt(key, fallback);
-
-    public void SetInt(string key, int value)
-    {
-        Writes.Add((key, value));
-        _inner.SetInt(key, value);
-    }
-
-    public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => _inner.Snapshot();
-    public void OnFrameEnd(double realSeconds) { }
-    public bool Flush() => true;
 }
