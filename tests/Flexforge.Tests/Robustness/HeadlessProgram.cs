@@ -43,7 +43,7 @@ internal sealed class HeadlessProgram : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        // The child must not inherit a flush log or long-mode switch meant for someone else.
+        // The child must not inherit a flush log meant for another run.
         start.Environment.Remove("FLEXFORGE_FLUSH_LOG");
         if (environment is not null) foreach (var (k, v) in environment) start.Environment[k] = v;
 

@@ -72,7 +72,7 @@ public sealed class SoakTests
         var first = settled[0];
         var last = settled[^1];
         _output.WriteLine($"{player.Seconds / 3600:F2} h of play, {player.Presses} presses, {player.Fights} fights, " +
-                          $"victories {player.Runtime.Settings.GetInt("n_VictoryLevel")}");
+                          $"{player.Victories} victories, {player.StartsOver} starts over");
         _output.WriteLine($"after warm-up ({warmUpSeconds / 3600:F2} h): objects {first.Objects} -> {last.Objects} " +
                           $"with {first.Athletes} -> {last.Athletes} athletes; outside the athletes " +
                           $"{first.OutsideAthletes} -> {last.OutsideAthletes} (slope {objectSlope:F2}/h, range " +
