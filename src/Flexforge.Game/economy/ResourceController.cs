@@ -6,7 +6,8 @@ namespace Flexforge.Game;
 /// <summary>
 /// The counter of one resource: keeps the count, shows it beside an icon, stores it (at most one write per
 /// 0.25 s) and tells listeners of every change. Gains can fly a copy of the icon in from the world, spends
-/// can fly one out to a target.
+/// can fly one out to a target. A gain's copy is hidden at the end of its two seconds and kept for a later
+/// gain, since drinks land several times a second.
 /// </summary>
 public sealed class ResourceController : Component
 {
@@ -35,6 +36,7 @@ public sealed class ResourceController : Component
     private const float SpendShrinkDelay = 0.45f;
     private const float SpendShrinkSeconds = 0.05f;
     private const float SpendCopyLinger = 0.1f;
+    private const float SpareCopySeconds = 5f;
 
     public ResourceType resourceType;
     public RectTransform resourceIcon = null!;
@@ -57,6 +59,12 @@ public sealed class ResourceController : Component
     private int shownCount;
     private bool countShown;
     private Action? punchBack;
+    private Action? landNext;
+
+    // Every gain flies for the same time, so they land in the order they set off.
+    private readonly Queue<int> landing = new();
+    private readonly Queue<(SceneObject Copy, double Due)> gainCopies = new();
+    private readonly SpareCopies spareCopies = new(SpareCopySeconds);
 
     /// <summary>This game never runs inside an editor; the editor's starting count is kept for the scene data.</summary>
     private static bool RunningInEditor => false;
@@ -79,6 +87,9 @@ public sealed class ResourceController : Component
 
     protected override void OnUpdate()
     {
+        double clock = Time.NowPrecise;
+        while (gainCopies.Count > 0 && clock >= gainCopies.Peek().Due) spareCopies.Keep(gainCopies.Dequeue().Copy, clock);
+        spareCopies.Trim(clock);
         float now = Time.Now;
         if (!needsSave || !(lastSaveTimestamp < now)) return;
         needsSave = false;
@@ -90,6 +101,7 @@ public sealed class ResourceController : Component
     // nothing earned is lost when the scene is left or the game quits (shutdown destroys the scene).
     protected override void OnDestroy()
     {
+        spareCopies.Close();
         if (inFlightGain != 0)
         {
             resourceCount = Saturate(resourceCount + inFlightGain);
@@ -124,18 +136,33 @@ public sealed class ResourceController : Component
     public void AddResource(int amount, Vector3 worldPos)
     {
         var screen = mainCam.WorldToScreenPoint(worldPos);
-        var copy = CopyIcon();
+        var copy = GainCopy();
         copy.GetComponent<RectTransform>()!.ScreenPosition = new Vector2(screen.X, screen.Y);
         var t = copy.Transform;
         t.LocalScale = Vector3.Zero;
         t.TweenScale(CopyPopScale, CopyPopSeconds);
         inFlightGain += amount;
+        landing.Enqueue(amount);
+        landNext ??= LandNext;
         t.TweenLocalMove(resourceIcon.Transform.LocalPosition, GainMoveSeconds)
             .SetDelay(GainMoveDelay)
             .SetEase(Ease.InOutCubic)
-            .OnComplete(() => LandGain(amount));
+            .OnComplete(landNext);
         t.TweenScale(0f, GainShrinkSeconds).SetDelay(GainShrinkDelay);
-        Destroy(copy, GainCopyLifetime);
+        gainCopies.Enqueue((copy, Time.NowPrecise + GainCopyLifetime));
+    }
+
+    private SceneObject GainCopy()
+    {
+        if (!spareCopies.TryTake(out var copy)) return CopyIcon();
+        copy.SetActive(true);
+        copy.Transform.SetAsLastSibling();
+        return copy;
+    }
+
+    private void LandNext()
+    {
+        if (landing.Count > 0) LandGain(landing.Dequeue());
     }
 
     private void LandGain(int amount)

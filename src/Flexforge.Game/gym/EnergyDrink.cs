@@ -6,7 +6,8 @@ namespace Flexforge.Game;
 /// <summary>
 /// A drink thrown by an athlete: flies in a randomised arc to a spot behind the athlete (on the world's −z
 /// side), bobbing as it goes, and on landing sends one unit of energy flying to the energy counter.
-/// Drinks still in the air when the player leaves for the arena vanish uncollected.
+/// Drinks still in the air when the player leaves for the arena vanish uncollected. A drink thrown by an
+/// athlete goes back to that athlete's spares when it is done, to be thrown again; others are destroyed.
 /// </summary>
 public sealed class EnergyDrink : Component
 {
@@ -39,10 +40,22 @@ public sealed class EnergyDrink : Component
     public Tween? jumpTween;
     public ResourceController? sunshineResource;
 
+    /// <summary>Where the drink goes when it is done, or null to be destroyed.</summary>
+    public SpareCopies? home;
+
     private Action? onSectionChange;
+    private Action? getCollected;
     private bool listening;
 
     protected override void OnCreate() => timeOffset = Random.Range(0, BobPhaseCount);
+
+    /// <summary>Makes a kept drink ready to be thrown again, as a fresh copy would be.</summary>
+    public void Reuse()
+    {
+        timeOffset = Random.Range(0, BobPhaseCount);
+        isCollected = false;
+        meshHolder.LocalPosition = Vector3.Zero;
+    }
 
     protected override void OnStart()
     {
@@ -72,7 +85,8 @@ public sealed class EnergyDrink : Component
         float turn = Random.Range(-MaxTurnDegrees, MaxTurnDegrees);
         var landing = LandingPoint(from, distance, turn);
         float height = baseJumpHeight + Random.Range(-jumpRandomization, jumpRandomization);
-        jumpTween = Transform.TweenJump(landing, height, 1, jumpDuration).SetEase(Ease.OutCubic).OnComplete(GetCollected);
+        getCollected ??= GetCollected;
+        jumpTween = Transform.TweenJump(landing, height, 1, jumpDuration).SetEase(Ease.OutCubic).OnComplete(getCollected);
     }
 
     /// <summary>
@@ -94,7 +108,13 @@ public sealed class EnergyDrink : Component
         sunshineResource?.AddResource(1, Transform.Position);
         BallIsCollectedEvent?.Invoke();
         StopTween();
-        Destroy(Owner);
+        PutAway();
+    }
+
+    private void PutAway()
+    {
+        if (home is null) Destroy(Owner);
+        else home.Keep(Owner, Time.NowPrecise);
     }
 
     private void StopTween()
@@ -105,6 +125,6 @@ public sealed class EnergyDrink : Component
     private void OnSectionChange()
     {
         StopTween();
-        Destroy(Owner);
+        if (Owner.ActiveSelf) PutAway();
     }
 }

@@ -19,6 +19,7 @@ public sealed class SportsmanController : Component
     private const float MergeJumpLift = 1f;
     private const float MergeJumpPower = 2.5f;
     private const float MergeJumpSeconds = 0.5f;
+    private const float SpareDrinkSeconds = 5f;
 
     // Income bonus by income level; level 5 gives 6. Other levels give 0.
     private static readonly int[] IncomeBonus = { 0, 1, 2, 3, 4, 6, 7, 8, 9, 10 };
@@ -84,6 +85,9 @@ public sealed class SportsmanController : Component
     private Action? onToGym;
     private Action? destroySelf;
 
+    // Drinks that have landed, hidden until the next throw.
+    private readonly SpareCopies spareDrinks = new(SpareDrinkSeconds);
+
     /// <summary>The income bonus of an income level: 0..4 give their level, 5..9 give one more, others 0.</summary>
     public static int GetIncomeFromLevel(int buttonLevel) =>
         buttonLevel >= 0 && buttonLevel < IncomeBonus.Length ? IncomeBonus[buttonLevel] : 0;
@@ -130,6 +134,7 @@ public sealed class SportsmanController : Component
         ProduceMoney();
         ProduceEnergy();
         SwapModels();
+        spareDrinks.Trim(Time.NowPrecise);
     }
 
     protected override void OnDestroy()
@@ -149,6 +154,7 @@ public sealed class SportsmanController : Component
         // its point taken.
         if (!leftPlatform && MergeManager.instance is not null) SelfRemoval();
         SportsmanHolder.instance?.activeSportsmen.Remove(Owner);
+        spareDrinks.Close();
     }
 
     /// <summary>Puts the athlete into the list of its level (once) and hands it to the merge manager.</summary>
@@ -249,8 +255,21 @@ public sealed class SportsmanController : Component
         if (!readyToEject) return;
         energyImage.FillAmount = 0f;
         var from = Transform.Position;
-        var drink = Runtime.Instantiate(energyDrinkTemplate, from, Quaternion.Identity);
-        drink.GetComponent<EnergyDrink>()?.Eject(from);
+        if (spareDrinks.TryTake(out var drink) && drink.GetComponent<EnergyDrink>() is { } spare)
+        {
+            drink.Transform.Position = from;
+            drink.Transform.Rotation = Quaternion.Identity;
+            drink.SetActive(true);
+            spare.Reuse();
+            spare.Eject(from);
+            return;
+        }
+        drink = Runtime.Instantiate(energyDrinkTemplate, from, Quaternion.Identity);
+        if (drink.GetComponent<EnergyDrink>() is { } made)
+        {
+            made.home = spareDrinks;
+            made.Eject(from);
+        }
     }
 
     private void SwapModels()

@@ -188,7 +188,7 @@ public sealed class ResourceCounterTests
         Assert.Equal(0f, copy.LocalScale.X, 4);
         Assert.False(copy.Owner.IsDestroyed);
         _runtime.Seconds(1.3f);
-        Assert.True(copy.Owner.IsDestroyed);
+        Assert.False(copy.Owner.ActiveSelf); // hidden, and kept for a later gain
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class FeedbackTests
         Assert.Equal(3f, label.Transform.LocalPosition.Y, 3);
         Assert.InRange(label.Color.A, 0f, 0.05f);
         runtime.Seconds(0.9f);
-        Assert.True(label.IsDestroyed);
+        Assert.False(label.Owner.ActiveSelf); // hidden, and kept for a later payment
         Assert.False(popUp.premadeText.IsDestroyed);
     }
 
