@@ -41,7 +41,8 @@ public static class ArenaSceneBuilder
     private const float PostRadius = 0.16f;
     private static readonly float[] RopeHeights = { 0.55f, 0.95f, 1.35f };
     private const float RopeThickness = 0.05f;
-    private const float FloorSize = 40f;
+    // The hall's floor reaches far enough for the fog to take its edge.
+    private const float FloorSize = 160f;
     private const float FloorDepth = 0.1f;
     private static readonly Color FloorColor = new(0.20f, 0.17f, 0.24f);
     private static readonly Color RingCanvasColor = new(0.32f, 0.60f, 0.92f);
@@ -51,6 +52,13 @@ public static class ArenaSceneBuilder
     private static readonly Color[] CornerPadColors = { new(0.95f, 0.20f, 0.25f), new(0.25f, 0.45f, 0.95f) };
     private static readonly Vector3 CornerPadSize = new(0.42f, 1.1f, 0.42f);
     private const float CornerPadY = 0.95f;
+
+    // The crowd behind the ring, in two rows between the back posts as the fight camera sees them.
+    private static readonly Vector2[] CrowdSpots =
+    {
+        new(-3.6f, 5.2f), new(-2.2f, 5.4f), new(-0.8f, 5.5f), new(0.6f, 5.5f), new(2.0f, 5.4f), new(3.4f, 5.2f),
+        new(-2.9f, 6.8f), new(-1.5f, 7.0f), new(-0.1f, 7.1f), new(1.3f, 7.0f), new(2.7f, 6.8f),
+    };
 
     // Fighters face each other across the ring centre, turned a little towards the camera.
     private const float FighterSpacing = 0.72f;
@@ -81,13 +89,18 @@ public static class ArenaSceneBuilder
     private static readonly Vector2 TapPromptSize = new(900f, 120f);
     private const float TapPromptFontSize = 84f;
     private const string TapPromptText = "TAP TO PUNCH!";
-    private static readonly Vector2 PictureTitlePosition = new(0f, 260f);
-    private static readonly Vector2 PictureTitleSize = new(900f, 200f);
+    // The pictures keep the middle of the screen clear, so the winner (or the fall) shows between the title
+    // near the top and the button near the bottom; stars flank the title of a victory.
+    private static readonly Vector2 PictureTitlePosition = new(0f, 550f);
+    private static readonly Vector2 PictureTitleSize = new(900f, 190f);
     private const float PictureTitleFontSize = 150f;
-    private static readonly Vector2 PictureButtonPosition = new(0f, -160f);
+    private const float PictureStarX = 440f;
+    private const float PictureStarSize = 110f;
+    private const string StarIcon = "star";
+    private static readonly Vector2 PictureButtonPosition = new(0f, -560f);
     private static readonly Vector2 PictureButtonSize = new(600f, 170f);
     private const float PictureButtonFontSize = 70f;
-    private static readonly Color PictureShade = new(0.05f, 0.04f, 0.08f, 0.45f);
+    private static readonly Color PictureShade = new(0.05f, 0.04f, 0.08f, 0.3f);
     private static readonly Color RibbonColor = new(0.08f, 0.07f, 0.12f, 0.7f);
     private static readonly Color VictoryTitleColor = new(1f, 0.86f, 0.2f);
     private static readonly Color DefeatTitleColor = new(0.95f, 0.3f, 0.25f);
@@ -98,20 +111,29 @@ public static class ArenaSceneBuilder
     private const string DefeatText = "DEFEAT";
     private const string BackText = "BACK TO GYM";
 
-    // The battle button in the gym's panel.
+    // The battle button in the gym's panel: a fist beside the title, the bolt and the energy price under it
+    // (the price starts right of the bolt, so they never overlap), and the lock of a price not yet covered.
     public static readonly Vector2 BattleButtonPosition = new(-241f, -535f);
-    private static readonly Vector2 BattleButtonSize = new(260f, 150f);
+    private static readonly Vector2 BattleButtonSize = new(300f, 160f);
     private static readonly Color BattleButtonColor = new(0.90f, 0.22f, 0.20f);
     private const string BattleText = "FIGHT";
-    private static readonly Vector2 BattleTitlePosition = new(0f, 30f);
-    private static readonly Vector2 BattleTitleSize = new(250f, 70f);
-    private const float BattleTitleFontSize = 56f;
-    private static readonly Vector2 BattleIconPosition = new(-50f, -38f);
-    private const float BattleIconSize = 46f;
-    private static readonly Vector2 BattleCostPosition = new(22f, -38f);
-    private static readonly Vector2 BattleCostSize = new(150f, 56f);
-    private const float BattleCostFontSize = 44f;
+    private static readonly Vector2 BattleFistPosition = new(-96f, 32f);
+    private const float BattleFistSize = 60f;
+    private const string FistIcon = "fist";
+    private static readonly Vector2 BattleTitlePosition = new(42f, 32f);
+    private static readonly Vector2 BattleTitleSize = new(196f, 70f);
+    private const float BattleTitleFontSize = 54f;
+    private static readonly Vector2 BattleIconPosition = new(-40f, -40f);
+    private const float BattleIconSize = 48f;
+    private static readonly Vector2 BattleCostPosition = new(54f, -40f);
+    private static readonly Vector2 BattleCostSize = new(120f, 60f);
+    private const float BattleCostFontSize = 46f;
+    private static readonly Vector2 BattleMaxPosition = new(0f, -40f);
+    private static readonly Vector2 BattleMaxSize = new(280f, 60f);
+    private static readonly Vector2 BattleLockPosition = new(118f, -40f);
+    private const float BattleLockSize = 44f;
     private const string EnergyIcon = "bolt";
+    private const string LockIcon = "lock";
 
     public static void Build(MainSceneContext ctx)
     {
@@ -129,6 +151,7 @@ public static class ArenaSceneBuilder
         ctx.Arena = arena;
         var palette = new ToonPalette();
         BuildRing(rt, palette, arena.Transform);
+        SpectatorModel.BuildFacing(rt, palette, arena.Transform, CrowdSpots, new Vector3(0f, SpectatorModel.PivotHeight, 0f));
         var clips = FighterClips.CreateController();
         var players = BuildPlayerFighters(rt, palette, clips, arena.Transform);
         var enemies = BuildEnemies(rt, palette, clips, arena.Transform, out var tutorialEnemy);
@@ -306,6 +329,9 @@ public static class ArenaSceneBuilder
 
         passImage = Picture(rt, canvas.Transform, "PassImage", VictoryText, VictoryTitleColor, ContinueText, ContinueColor,
             ControlNames.Continue, out var continueButton);
+        for (int side = -1; side <= 1; side += 2)
+            GymPanel.Icon(rt, passImage.Transform, "Star", StarIcon,
+                PictureTitlePosition + new Vector2(side * PictureStarX, 0f), PictureStarSize);
         continueButton.AddClickListener(() => canvasManager.OnArenaSectionEnded(true));
         failImage = Picture(rt, canvas.Transform, "FailImage", DefeatText, DefeatTitleColor, BackText, BackColor,
             ControlNames.Back, out var backButton);
@@ -365,28 +391,19 @@ public static class ArenaSceneBuilder
         var energy = FindCounter(ctx.Hud, FightResource);
         var obj = UiObject(rt, "BattleButton", ctx.UpgradePanel.Transform, BattleButtonPosition, BattleButtonSize);
         obj.Tag = ControlNames.Battle;
-        obj.AddComponent<Image>(i =>
+        var face = obj.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = BattleButtonColor;
         });
-        UiObject(rt, "Title", obj.Transform, BattleTitlePosition, BattleTitleSize).AddComponent<TextLabel>(l =>
-        {
-            l.Text = BattleText;
-            l.FontSize = BattleTitleFontSize;
-        });
-        UiObject(rt, "Bolt", obj.Transform, BattleIconPosition, new Vector2(BattleIconSize, BattleIconSize))
-            .AddComponent<Image>(i =>
-            {
-                i.Shape = ImageShape.Icon;
-                i.Icon = EnergyIcon;
-                i.RaycastTarget = false;
-            });
-        var cost = UiObject(rt, "Cost", obj.Transform, BattleCostPosition, BattleCostSize).AddComponent<TextLabel>(l =>
-        {
-            l.FontSize = BattleCostFontSize;
-            l.Align = TextAlign.Left;
-        });
+        var fist = GymPanel.Icon(rt, obj.Transform, "Fist", FistIcon, BattleFistPosition, BattleFistSize);
+        GymPanel.Label(rt, obj.Transform, "Title", BattleText, BattleTitlePosition, BattleTitleSize, BattleTitleFontSize)
+            .Align = TextAlign.Left;
+        var bolt = GymPanel.Icon(rt, obj.Transform, "Bolt", EnergyIcon, BattleIconPosition, BattleIconSize);
+        var cost = GymPanel.Label(rt, obj.Transform, "Cost", "", BattleCostPosition, BattleCostSize, BattleCostFontSize);
+        cost.Align = TextAlign.Left;
+        var lockIcon = GymPanel.Icon(rt, obj.Transform, "Lock", LockIcon, BattleLockPosition, BattleLockSize).Owner;
+        lockIcon.SetActive(false);
 
         var button = obj.AddComponent<Button>();
         // Into the arena first; the purchase, which the upgrade button adds when it starts, comes after.
@@ -399,6 +416,8 @@ public static class ArenaSceneBuilder
             u.costText = cost;
         });
         obj.AddComponent<BattleButtonScript>(s => s.resourceController = energy);
+        GymPanel.AddLook(obj, upgrade, new[] { face, fist, bolt }, lockIcon, bolt.Owner, notice: null,
+            new PriceLayout(BattleCostPosition, BattleCostSize, BattleCostFontSize, BattleMaxPosition, BattleMaxSize));
         ctx.BattleButton = button;
 
         new SceneObject(rt, "FightButtonManager").AddComponent<FightButtonManager>(m =>

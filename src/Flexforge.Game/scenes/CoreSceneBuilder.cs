@@ -59,12 +59,13 @@ public static class CoreSceneBuilder
     private const string MoneyIcon = "coin";
     private const string EnergyIcon = "bolt";
 
-    // Cameras. The gym platform spans x in [-3, 3] and z in [-3, 5]: seen from above and in front, framed
-    // for a portrait screen between the HUD and the buttons (front row at 68% of the height from the top,
-    // back row at 48%), with the horizon and a band of sky just below the HUD.
+    // Cameras. The gym platform spans x in [-4, 4] and z in [-4, 6]: seen from above and in front, steeply
+    // enough that every row's athletes, badges and bars clear the row in front, framed for a portrait screen
+    // between the level label and the buttons, with the spectators at the sides and the back.
     private const float CameraFieldOfView = 60f;
-    private static readonly Vector3 GymCamPosition = new(0f, 9f, -15f);
-    private static readonly Vector3 GymCamTarget = new(0f, 0f, 4f);
+    private const float GymFieldOfView = 50f;
+    private static readonly Vector3 GymCamPosition = new(0f, 14.5f, -14f);
+    private static readonly Vector3 GymCamTarget = new(0f, 0f, 1.2f);
     private static readonly Vector3 MenuCamPosition = new(0f, 18f, -15f);
     private static readonly Vector3 MenuCamTarget = new(0f, 0f, 1f);
     private static readonly Vector3 WinCamPosition = new(0f, 7f, -7.5f);
@@ -74,8 +75,11 @@ public static class CoreSceneBuilder
 
     /// <summary>Centre of the arena's ring (the arena root sits at x = 60).</summary>
     public static readonly Vector3 ArenaRingCentre = new(60f, 0f, 0f);
-    private static readonly Vector3 FightCamOffset = new(0f, 6.5f, -10f);
-    private static readonly Vector3 FightCamLookOffset = new(0f, 1.3f, 0f);
+    // The fight is framed close: the fighters fill the screen between the level label and the tap prompt, the
+    // ring's back posts and the crowd behind them, its front ropes at the fighters' feet.
+    private const float FightFieldOfView = 60f;
+    private static readonly Vector3 FightCamOffset = new(0f, 4.0f, -6.4f);
+    private static readonly Vector3 FightCamLookOffset = new(0f, 1.5f, 0f);
 
     // Before the first tap the gym camera wins over the arena's; the other views start disabled.
     private const int GymCamStartPriority = 20;
@@ -146,15 +150,15 @@ public static class CoreSceneBuilder
         Place(main, GymCamPosition, GymCamTarget);
         var camera = main.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = CameraFieldOfView;
+            c.FieldOfView = GymFieldOfView;
             c.Background = SkyBackground;
         });
         var menu = VirtualCam(rt, root, "MenuCam", MenuCamPosition, MenuCamTarget, enabled: false);
-        var game = VirtualCam(rt, root, "GameCam", GymCamPosition, GymCamTarget, enabled: true);
+        var game = VirtualCam(rt, root, "GameCam", GymCamPosition, GymCamTarget, enabled: true, GymFieldOfView);
         var win = VirtualCam(rt, root, "WinCam", WinCamPosition, WinCamTarget, enabled: false);
         var fail = VirtualCam(rt, root, "FailCam", FailCamPosition, FailCamTarget, enabled: false);
         var fight = VirtualCam(rt, root, "FightCam", ArenaRingCentre + FightCamOffset, ArenaRingCentre + FightCamLookOffset,
-            enabled: true);
+            enabled: true, FightFieldOfView);
         game.Priority = GymCamStartPriority;
         fight.Priority = FightCamStartPriority;
 
@@ -180,11 +184,11 @@ public static class CoreSceneBuilder
     }
 
     private static VirtualCamera VirtualCam(Runtime rt, SceneObject root, string name, Vector3 position, Vector3 target,
-        bool enabled)
+        bool enabled, float fieldOfView = CameraFieldOfView)
     {
         var obj = new SceneObject(rt, name, root.Transform);
         Place(obj, position, target);
-        var cam = obj.AddComponent<VirtualCamera>(v => v.FieldOfView = CameraFieldOfView);
+        var cam = obj.AddComponent<VirtualCamera>(v => v.FieldOfView = fieldOfView);
         cam.Enabled = enabled;
         return cam;
     }

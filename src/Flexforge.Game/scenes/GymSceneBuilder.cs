@@ -62,11 +62,13 @@ public static class GymSceneBuilder
         new(-1f, PointHeight, 5f), new(1f, PointHeight, 5f),
     };
 
-    // Spectators (x, z) around the sides and the back of the platform, inside the gym camera's view.
+    // Spectators (x, z) at the sides and in two rows at the back of the platform, inside the gym camera's
+    // view and clear of the back row of athletes.
     private static readonly Vector2[] SpectatorSpots =
     {
-        new(-5.3f, 0.5f), new(-5.3f, 3.5f), new(5.3f, 0.5f), new(5.3f, 3.5f),
-        new(-4.5f, 7.4f), new(-2.7f, 7.6f), new(-0.9f, 7.7f), new(0.9f, 7.7f), new(2.7f, 7.6f), new(4.5f, 7.4f),
+        new(-5.0f, 3.0f), new(5.0f, 3.0f), new(-5.2f, 5.3f), new(5.2f, 5.3f), new(-4.0f, 7.3f), new(4.0f, 7.3f),
+        new(-2.4f, 7.6f), new(-0.8f, 7.8f), new(0.8f, 7.8f), new(2.4f, 7.6f),
+        new(-3.2f, 9.2f), new(-1.6f, 9.5f), new(0f, 9.6f), new(1.6f, 9.5f), new(3.2f, 9.2f),
     };
 
     // The gym's user interface, in canvas units from the canvas centre. The battle button of the arena
@@ -81,9 +83,9 @@ public static class GymSceneBuilder
     private const string PlatformTitle = "PLATFORM";
     private const string IncomeTitle = "INCOME";
     private const string MergeText = "MERGE";
-    private const string AthleteIcon = "plus";
-    private const string PlatformIcon = "arrow-up";
-    private const string IncomeIcon = "star";
+    private const string AthleteIcon = "athlete";
+    private const string PlatformIcon = "platform";
+    private const string IncomeIcon = "income";
     private static readonly Color AthleteFace = new(0.20f, 0.66f, 0.32f, 1f);
     private static readonly Color PlatformFace = new(0.22f, 0.45f, 0.85f, 1f);
     private static readonly Color IncomeFace = new(0.88f, 0.62f, 0.12f, 1f);

@@ -18,16 +18,17 @@ public static class TutorialSceneBuilder
 
     // The hand first pulses over the platform, where a tap trains. Its pivot is the fingertip (the icon
     // points up), so the glides put the fingertip on the buttons and the pulse shrinks toward it.
-    private static readonly Vector2 HandStartPosition = new(0f, -80f);
+    private static readonly Vector2 HandStartPosition = new(0f, -220f);
     private static readonly Vector2 HandSize = new(190f, 190f);
     private static readonly Vector2 HandPivot = new(0.5f, 0.97f);
     private const string HandIcon = "hand";
     private static readonly Color HandColor = new(1f, 1f, 1f, 1f);
 
-    // The prompt: in the gym between the level label and the spectators, clear of the platform and of the
-    // buttons (it shows again after every later fight of the run); in the arena just above the place the
-    // hand points at (the arena's own prompt steps aside meanwhile).
-    private static readonly Vector2 GymTapTextPosition = new(0f, 420f);
+    // The prompt: in the gym over the middle rows of the platform, which stay empty through the tutorial's
+    // run (its athletes stand in the front row), clear of the spectators and of the buttons (it shows again
+    // after every later fight of the run); in the arena just above the place the hand points at (the arena's
+    // own prompt steps aside meanwhile).
+    private static readonly Vector2 GymTapTextPosition = new(0f, 230f);
     private static readonly Vector2 ArenaTapTextPosition = Tutorial.ArenaTapHandPosition + new Vector2(0f, 64f);
     private static readonly Vector2 TapTextSize = new(960f, 130f);
     private const float TapTextFontSize = 92f;

@@ -32,10 +32,12 @@ public static class AthleteLook
     public static readonly Color Eye = new(0.08f, 0.08f, 0.10f);
     public static readonly Color DumbbellBar = new(0.72f, 0.72f, 0.76f);
     public static readonly Color DumbbellPlate = new(0.16f, 0.16f, 0.19f);
+    public static readonly Color Gold = new(1.00f, 0.80f, 0.18f);
     public static readonly Color BarFill = new(1.00f, 0.86f, 0.15f);
-    public static readonly Color BarBack = new(0.10f, 0.10f, 0.14f, 0.85f);
+    public static readonly Color BarBack = new(0.22f, 0.20f, 0.28f, 1f);
+    public static readonly Color BarFrame = new(0.08f, 0.07f, 0.12f, 0.9f);
     public static readonly Color BadgeText = new(0.06f, 0.06f, 0.08f);
-    public static readonly Color PopUpText = new(0.55f, 1.00f, 0.45f);
+    public static readonly Color PopUpText = new(1.00f, 0.92f, 0.30f);
 
     // Even the first income model is not fully dull, so the hue reads from the start.
     private const float StartBrightness = 0.25f;

@@ -4,9 +4,10 @@ using Flexforge.Engine;
 namespace Flexforge.Game;
 
 /// <summary>
-/// The athlete templates: a body of rounded shapes per income model (bigger muscles and a brighter outfit
-/// with each income level), curling dumbbells; an energy bar with a level badge above the head; the income
-/// pop-up label; and the sparkles of a new or merged athlete. Higher levels stand taller and wear their own
+/// The athlete templates: a body of rounded shapes per income model (with each income level bigger muscles, a
+/// brighter outfit and heavier dumbbells; from the fourth model a stripe on the shirt, from the seventh a gold
+/// medal, and a crown on the last),
+/// curling dumbbells; an energy bar with a level badge above the head; the income pop-up label; and the sparkles of a new or merged athlete. Higher levels stand taller and wear their own
 /// colour, and the badge shows the level as a number, so a level never reads by colour alone.
 /// </summary>
 public static class AthleteModel
@@ -22,17 +23,17 @@ public static class AthleteModel
     private const float ShoeY = 0.05f;
     private const float ShoeZ = 0.05f;
     private const float LegWidth = 0.17f;
-    private const float LegGrowth = 0.05f;
+    private const float LegGrowth = 0.07f;
     private const float LegLength = 0.80f;
     private const float LegY = 0.46f;
     private static readonly Vector3 ShortsSize = new(0.46f, 0.36f, 0.30f);
     private const float ShortsGrowth = 0.06f;
     private const float ShortsY = 0.86f;
     private const float TorsoWidth = 0.50f;
-    private const float TorsoWidthGrowth = 0.26f;
+    private const float TorsoWidthGrowth = 0.34f;
     private const float TorsoHeight = 0.74f;
     private const float TorsoDepth = 0.32f;
-    private const float TorsoDepthGrowth = 0.10f;
+    private const float TorsoDepthGrowth = 0.14f;
     private const float TorsoY = 1.25f;
     private const float HeadSize = 0.34f;
     private const float HeadY = 1.80f;
@@ -46,36 +47,58 @@ public static class AthleteModel
     private const float EyeY = 1.82f;
     private const float EyeZ = 0.155f;
     private const float ShoulderX = 0.30f;
-    private const float ShoulderXGrowth = 0.12f;
+    private const float ShoulderXGrowth = 0.15f;
     private const float ShoulderY = 1.50f;
     private const float ShoulderSize = 0.20f;
-    private const float ShoulderGrowth = 0.13f;
+    private const float ShoulderGrowth = 0.18f;
     private const float UpperArmWidth = 0.15f;
-    private const float UpperArmGrowth = 0.11f;
+    private const float UpperArmGrowth = 0.16f;
     private const float UpperArmLength = 0.44f;
     private const float UpperArmY = -0.20f;
     private const float ElbowY = -0.40f;
     private const float ForearmWidth = 0.12f;
-    private const float ForearmGrowth = 0.05f;
+    private const float ForearmGrowth = 0.08f;
     private const float ForearmLength = 0.36f;
     private const float ForearmY = -0.16f;
     private const float HandSize = 0.12f;
     private const float HandY = -0.34f;
     private static readonly Vector3 BarSize = new(0.05f, 0.30f, 0.05f);
-    private static readonly Vector3 PlateSize = new(0.17f, 0.06f, 0.17f);
+    // The plates grow with the income model: the better paid, the heavier the dumbbells.
+    private const float PlateWidth = 0.15f;
+    private const float PlateWidthGrowth = 0.17f;
+    private const float PlateThickness = 0.05f;
+    private const float PlateThicknessGrowth = 0.04f;
     private const float PlateX = 0.12f;
+    // Kit earned along the income models, placed where the gym camera above sees it: a stripe across the
+    // shirt in the shorts' colour, then a gold medal on the chest, and on the last model a gold crown.
+    private const int StripeFromModel = 3;
+    private const float StripeY = 1.30f;
+    private const float StripeHeight = 0.10f;
+    private const float StripeMargin = 0.03f;
+    private const int MedalFromModel = 6;
+    private const float MedalSize = 0.15f;
+    private const float MedalY = 1.36f;
+    private const int CrownFromModel = 9;
+    private static readonly Vector3 CrownSize = new(0.27f, 0.12f, 0.27f);
+    private const float CrownY = 2.02f;
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
-    // Above the head (model units, before the level's size): the energy bar with its badge, the pop-ups.
+    // Above the head (model units, before the level's size): a short energy bar in a dark frame with the level
+    // badge over its left end, all within the 2-unit spacing of the points so neighbours never touch; the
+    // pop-ups start above the bar, so they never hide the badge.
     private const float BarHeight = 2.30f;
-    private static readonly Vector2 BarSizeUnits = new(0.9f, 0.13f);
-    private const float BadgeSize = 0.30f;
-    private const float BadgeX = -0.64f;
-    private const float BadgeFontSize = 0.22f;
-    private const float PopUpHeight = 2.05f;
+    private static readonly Vector2 BarSizeUnits = new(0.74f, 0.13f);
+    private const float FrameMargin = 0.05f;
+    private const float BarX = 0.10f;
+    private const float BadgeSize = 0.40f;
+    private const float BadgeRing = 0.06f;
+    private const float BadgeX = -0.34f;
+    private const float BadgeFontSize = 0.30f;
+    private static readonly Vector2 BarCanvasSize = new(1.2f, 0.5f);
+    private const float PopUpHeight = 2.60f;
     private const float PopUpScale = 0.35f;
     private static readonly Vector2 PopUpLabelSize = new(8f, 2f);
-    private const float PopUpFontSize = 0.9f;
+    private const float PopUpFontSize = 1.25f;
 
     // The world canvases read from the front: the athlete faces the camera, so they turn back round.
     private static readonly Quaternion FacingViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -106,24 +129,23 @@ public static class AthleteModel
             BuildBody(rt, palette, curl, holder.Transform, model, level, look);
 
         var barCanvas = WorldCanvas(rt, root.Transform, "EnergyBarCanvas", new Vector3(0f, BarHeight * size, 0f),
-            BarSizeUnits, 1f);
+            BarCanvasSize, 1f);
         barCanvas.Transform.LocalRotation = FacingViewer;
-        var bar = UiChild(rt, barCanvas.Transform, "EnergyBar", Vector2.Zero, BarSizeUnits);
+        var frameSize = BarSizeUnits + new Vector2(2f * FrameMargin);
+        UiChild(rt, barCanvas.Transform, "BarFrame", new Vector2(BarX, 0f), frameSize)
+            .AddComponent<Image>(i => Flat(i, ImageShape.RoundedRectangle, AthleteLook.BarFrame));
+        var bar = UiChild(rt, barCanvas.Transform, "EnergyBar", new Vector2(BarX, 0f), BarSizeUnits);
         bar.AddComponent<Image>(i =>
         {
-            i.Shape = ImageShape.RoundedRectangle;
-            i.Color = AthleteLook.BarFill;
+            Flat(i, ImageShape.RoundedRectangle, AthleteLook.BarFill);
             i.BackColor = AthleteLook.BarBack;
             i.FillAmount = 0f;
-            i.RaycastTarget = false;
         });
+        var ringSize = new Vector2(BadgeSize + 2f * BadgeRing);
+        UiChild(rt, barCanvas.Transform, "BadgeRing", new Vector2(BadgeX, 0f), ringSize)
+            .AddComponent<Image>(i => Flat(i, ImageShape.Circle, AthleteLook.BarFrame));
         var badge = UiChild(rt, barCanvas.Transform, "LevelBadge", new Vector2(BadgeX, 0f), new Vector2(BadgeSize, BadgeSize));
-        badge.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.Circle;
-            i.Color = AthleteLook.Badge(level);
-            i.RaycastTarget = false;
-        });
+        badge.AddComponent<Image>(i => Flat(i, ImageShape.Circle, AthleteLook.Badge(level)));
         var number = UiChild(rt, badge.Transform, "Number", Vector2.Zero, new Vector2(BadgeSize, BadgeSize));
         number.AddComponent<TextLabel>(t =>
         {
@@ -221,13 +243,32 @@ public static class AthleteModel
             var dumbbell = ToonPalette.Pivot(rt, forearm.Transform, "Dumbbell", new Vector3(0f, HandY, 0f));
             dumbbell.Transform.LocalRotation = AlongX;
             p.Shape(rt, dumbbell.Transform, "Bar", MeshShape.Cylinder, Vector3.Zero, BarSize, AthleteLook.DumbbellBar);
+            var plate = new Vector3(PlateWidth + PlateWidthGrowth * m, PlateThickness + PlateThicknessGrowth * m,
+                PlateWidth + PlateWidthGrowth * m);
             for (int end = -1; end <= 1; end += 2)
-                p.Shape(rt, dumbbell.Transform, "Plate", MeshShape.Cylinder, new Vector3(0f, end * PlateX, 0f), PlateSize,
+                p.Shape(rt, dumbbell.Transform, "Plate", MeshShape.Cylinder, new Vector3(0f, end * PlateX, 0f), plate,
                     AthleteLook.DumbbellPlate);
         }
 
+        float torsoWidth = TorsoWidth + TorsoWidthGrowth * m, torsoDepth = TorsoDepth + TorsoDepthGrowth * m;
+        if (model >= StripeFromModel)
+            p.Shape(rt, t, "Stripe", MeshShape.Cylinder, new Vector3(0f, StripeY, 0f),
+                new Vector3(torsoWidth * 0.92f + StripeMargin, StripeHeight, torsoDepth + StripeMargin), AthleteLook.ShortsOf(look));
+        if (model >= MedalFromModel)
+            p.Shape(rt, t, "Medal", MeshShape.Sphere, new Vector3(0f, MedalY, torsoDepth * 0.5f), new Vector3(MedalSize),
+                AthleteLook.Gold);
+        if (model >= CrownFromModel)
+            p.Shape(rt, t, "Crown", MeshShape.Cylinder, new Vector3(0f, CrownY, HairZ), CrownSize, AthleteLook.Gold);
+
         body.AddComponent<SportsmanAnimation>();
         body.AddComponent(new Animator(curl));
+    }
+
+    private static void Flat(Image image, ImageShape shape, Color color)
+    {
+        image.Shape = shape;
+        image.Color = color;
+        image.RaycastTarget = false;
     }
 
     private static SceneObject WorldCanvas(Runtime rt, Transform parent, string name, Vector3 position, Vector2 size,

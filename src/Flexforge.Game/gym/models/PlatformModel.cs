@@ -9,8 +9,6 @@ namespace Flexforge.Game;
 /// </summary>
 public static class PlatformModel
 {
-    private static readonly Vector3 FloorSize = new(200f, 1f, 200f);
-    private static readonly Color FloorColor = new(0.86f, 0.66f, 0.46f);
     private static readonly Vector3 TileSize = new(1.85f, 0.2f, 1.85f);
     private static readonly Color TileColor = new(0.30f, 0.33f, 0.40f);
     private static readonly Color TileAltColor = new(0.38f, 0.42f, 0.50f);
@@ -25,7 +23,7 @@ public static class PlatformModel
     public static PlatformManager Build(Runtime rt, ToonPalette palette, Transform gym, Vector3[] points, int openAtStart,
         int pointsPerPiece, int pieceCount, int startingLevel)
     {
-        palette.Shape(rt, gym, "Floor", MeshShape.Plane, Vector3.Zero, FloorSize, FloorColor);
+        GymFloorModel.Build(rt, palette, gym);
 
         var platform = new SceneObject(rt, "Platform", gym);
         var container = new SceneObject(rt, "PointContainer", platform.Transform);

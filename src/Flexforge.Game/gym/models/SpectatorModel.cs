@@ -3,7 +3,10 @@ using Flexforge.Engine;
 
 namespace Flexforge.Game;
 
-/// <summary>The cheering spectators around the platform, each turned toward its middle.</summary>
+/// <summary>
+/// The cheering spectators: around the gym's platform, each kept turned toward its middle by its audience
+/// controller; or around the arena's ring, turned toward it once when built.
+/// </summary>
 public static class SpectatorModel
 {
     // The figure's pivot is at chest height, so looking at the platform's middle keeps it upright.
@@ -34,7 +37,14 @@ public static class SpectatorModel
     private static readonly Color[] Skins = { new(0.96f, 0.80f, 0.66f), new(0.60f, 0.41f, 0.29f), new(0.80f, 0.60f, 0.45f) };
     private static readonly Color Trousers = new(0.20f, 0.22f, 0.30f);
 
-    public static void Build(Runtime rt, ToonPalette p, Transform gym, Vector2[] standingSpots)
+    public static void Build(Runtime rt, ToonPalette p, Transform gym, Vector2[] standingSpots) =>
+        Build(rt, p, gym, standingSpots, facing: null);
+
+    /// <summary>A crowd that looks at a local point of its parent and stays so (no controller).</summary>
+    public static void BuildFacing(Runtime rt, ToonPalette p, Transform parent, Vector2[] standingSpots, Vector3 facing) =>
+        Build(rt, p, parent, standingSpots, facing);
+
+    private static void Build(Runtime rt, ToonPalette p, Transform gym, Vector2[] standingSpots, Vector3? facing)
     {
         var crowd = new SceneObject(rt, "Audience", gym);
         for (int i = 0; i < standingSpots.Length; i++)
@@ -59,7 +69,8 @@ public static class SpectatorModel
                 var arm = p.Shape(rt, t, "Arm", MeshShape.Sphere, at, ArmSize, skin);
                 arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             }
-            fan.AddComponent<AudienceController>();
+            if (facing is { } point) fan.Transform.LookAt(gym.TransformPoint(point));
+            else fan.AddComponent<AudienceController>();
         }
     }
 }

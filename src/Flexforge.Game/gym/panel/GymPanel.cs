@@ -9,29 +9,40 @@ namespace Flexforge.Game;
 /// </summary>
 public static class GymPanel
 {
-    private static readonly Vector2 ButtonSize = new(300f, 230f);
-    private static readonly Vector2 IconPosition = new(0f, 28f);
-    private const float IconSize = 84f;
+    // An upgrade button, in canvas units from its centre: the title on top, the icon, then the coin and the
+    // price (left-aligned just right of the coin, so a long price never runs into it). Nothing overlaps, and
+    // no text is under 40 units (10 pixels in the smallest window, 270 × 480).
+    private static readonly Vector2 ButtonSize = new(310f, 236f);
     private static readonly Vector2 TitlePosition = new(0f, 86f);
-    private static readonly Vector2 TitleSize = new(290f, 50f);
-    private const float TitleFontSize = 36f;
-    private static readonly Vector2 CoinPosition = new(-78f, -68f);
-    private const float CoinSize = 50f;
-    private static readonly Vector2 CostPosition = new(26f, -68f);
-    private static readonly Vector2 CostSize = new(200f, 66f);
-    private const float CostFontSize = 50f;
-    private static readonly Vector2 NoticePosition = new(0f, -68f);
-    private static readonly Vector2 NoticeSize = new(290f, 66f);
-    private const float NoticeFontSize = 30f;
-    private static readonly Vector2 LockPosition = new(88f, 24f);
+    private static readonly Vector2 TitleSize = new(300f, 52f);
+    private const float TitleFontSize = 40f;
+    private static readonly Vector2 IconPosition = new(0f, 22f);
+    private const float IconSize = 76f;
+    private static readonly Vector2 CoinPosition = new(-74f, -70f);
+    private const float CoinSize = 52f;
+    private static readonly Vector2 CostPosition = new(60f, -70f);
+    private static readonly Vector2 CostSize = new(180f, 66f);
+    private const float CostFontSize = 52f;
+    private static readonly Vector2 NoticePosition = new(0f, -70f);
+    private static readonly Vector2 NoticeSize = new(300f, 66f);
+    private const float NoticeFontSize = 40f;
+    private static readonly Vector2 TwoLineNoticePosition = new(0f, -58f);
+    private static readonly Vector2 TwoLineNoticeSize = new(300f, 96f);
+    private static readonly Vector2 LockPosition = new(100f, 20f);
     private const float LockSize = 56f;
     private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
 
-    private static readonly Vector2 MergeSize = new(250f, 130f);
+    // The merge button: an up arrow (the pair becomes the next level) beside the word.
+    private static readonly Vector2 MergeSize = new(280f, 130f);
+    private static readonly Vector2 MergeIconPosition = new(-100f, 0f);
+    private const float MergeIconSize = 60f;
+    private static readonly Vector2 MergeLabelPosition = new(40f, 0f);
+    private static readonly Vector2 MergeLabelSize = new(196f, 100f);
     private const float MergeFontSize = 52f;
     private const float MergePulseScale = 1.08f;
     private const float MergePulseSeconds = 0.45f;
     private static readonly Color MergeColor = new(0.98f, 0.45f, 0.20f, 1f);
+    private const string MergeIcon = "arrow-up";
 
     public const string CoinIcon = "coin";
     public const string LockIcon = "lock";
@@ -70,10 +81,14 @@ public static class GymPanel
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = face;
         });
-        var iconImage = Icon(rt, obj.Transform, "Icon", icon, IconPosition, IconSize);
         Label(rt, obj.Transform, "Title", title, TitlePosition, TitleSize, TitleFontSize);
+        var iconImage = Icon(rt, obj.Transform, "Icon", icon, IconPosition, IconSize);
         var coin = Icon(rt, obj.Transform, "Coin", CoinIcon, CoinPosition, CoinSize);
         var cost = Label(rt, obj.Transform, "Cost", "", CostPosition, CostSize, CostFontSize);
+        cost.Align = TextAlign.Left;
+        var notice = Label(rt, obj.Transform, "Notice", UpgradeButtonLook.TwoLineNotice, TwoLineNoticePosition,
+            TwoLineNoticeSize, NoticeFontSize);
+        notice.Owner.SetActive(false);
         var lockIcon = Icon(rt, obj.Transform, "Lock", LockIcon, LockPosition, LockSize).Owner;
         lockIcon.SetActive(false);
 
@@ -85,21 +100,31 @@ public static class GymPanel
             u.costs = costs;
             u.costText = cost;
         });
-        obj.AddComponent<UpgradeButtonLook>(l =>
-        {
-            l.upgrade = upgrade;
-            l.parts = new[] { faceImage, iconImage, coin };
-            l.lockIcon = lockIcon;
-            l.coinIcon = coin.Owner;
-            l.pricePosition = CostPosition;
-            l.priceSize = CostSize;
-            l.priceFontSize = CostFontSize;
-            l.noticePosition = NoticePosition;
-            l.noticeSize = NoticeSize;
-            l.noticeFontSize = NoticeFontSize;
-        });
+        AddLook(obj, upgrade, new[] { faceImage, iconImage, coin }, lockIcon, coin.Owner, notice,
+            new PriceLayout(CostPosition, CostSize, CostFontSize, NoticePosition, NoticeSize));
         return upgrade;
     }
+
+    /// <summary>
+    /// The dimmed and locked states of a button with a price: the parts dim to half alpha when it cannot be
+    /// pressed, the lock shows while a price waits to be covered, and the price's place takes "MAX" or the
+    /// platform notice.
+    /// </summary>
+    public static UpgradeButtonLook AddLook(SceneObject button, UpgradeButton upgrade, Image[] parts, SceneObject lockIcon,
+        SceneObject priceIcon, TextLabel? notice, PriceLayout layout) =>
+        button.AddComponent<UpgradeButtonLook>(l =>
+        {
+            l.upgrade = upgrade;
+            l.parts = parts;
+            l.lockIcon = lockIcon;
+            l.coinIcon = priceIcon;
+            l.notice = notice;
+            l.pricePosition = layout.PricePosition;
+            l.priceSize = layout.PriceSize;
+            l.priceFontSize = layout.PriceFontSize;
+            l.noticePosition = layout.MaxPosition;
+            l.noticeSize = layout.MaxSize;
+        });
 
     /// <summary>The merge button, hidden until a pair exists; it pulses while shown.</summary>
     public static Button AddMergeButton(Runtime rt, Transform canvas, string tag, string text, Vector2 position)
@@ -111,14 +136,15 @@ public static class GymPanel
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = MergeColor;
         });
-        Label(rt, obj.Transform, "Label", text, Vector2.Zero, MergeSize, MergeFontSize);
+        Icon(rt, obj.Transform, "Icon", MergeIcon, MergeIconPosition, MergeIconSize);
+        Label(rt, obj.Transform, "Label", text, MergeLabelPosition, MergeLabelSize, MergeFontSize).Align = TextAlign.Left;
         var button = obj.AddComponent<Button>();
         obj.Transform.TweenScale(MergePulseScale, MergePulseSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopMode.Yoyo);
         obj.SetActive(false);
         return button;
     }
 
-    private static Image Icon(Runtime rt, Transform parent, string name, string icon, Vector2 position, float size)
+    public static Image Icon(Runtime rt, Transform parent, string name, string icon, Vector2 position, float size)
     {
         var obj = UiObject(rt, name, parent, position, new Vector2(size, size));
         return obj.AddComponent<Image>(i =>
@@ -129,7 +155,7 @@ public static class GymPanel
         });
     }
 
-    private static TextLabel Label(Runtime rt, Transform parent, string name, string text, Vector2 position, Vector2 size,
+    public static TextLabel Label(Runtime rt, Transform parent, string name, string text, Vector2 position, Vector2 size,
         float fontSize)
     {
         var obj = UiObject(rt, name, parent, position, size);
@@ -141,7 +167,7 @@ public static class GymPanel
         });
     }
 
-    private static SceneObject UiObject(Runtime rt, string name, Transform parent, Vector2 position, Vector2 size)
+    public static SceneObject UiObject(Runtime rt, string name, Transform parent, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(rt, name, parent);
         obj.AddComponent<RectTransform>(r => r.SizeDelta = size);
@@ -149,3 +175,7 @@ public static class GymPanel
         return obj;
     }
 }
+
+/// <summary>Where a button's price sits beside its icon, and where "MAX" sits once no price is left.</summary>
+public readonly record struct PriceLayout(Vector2 PricePosition, Vector2 PriceSize, float PriceFontSize, Vector2 MaxPosition,
+    Vector2 MaxSize);

@@ -5,12 +5,17 @@ namespace Flexforge.Game;
 
 /// <summary>
 /// Dims an upgrade button to half alpha while it cannot be pressed, shows a lock while a price is waiting
-/// to be covered, and lays the label out for a price or for a notice ("MAX", "UPGRADE PLATFORM").
-/// Looks at the button after every frame and repaints only when one of those changes.
+/// to be covered, and lays the price's place out for a price, for "MAX", or for the platform notice, which
+/// is shown on two lines of its own so it stays readable in a small window (the button's label keeps the
+/// notice's words for the game). Looks at the button after every frame and repaints only when one of those
+/// changes.
 /// </summary>
 public sealed class UpgradeButtonLook : Component
 {
     public const float DimmedAlpha = 0.5f;
+
+    /// <summary>The platform notice as the button shows it.</summary>
+    public const string TwoLineNotice = "UPGRADE\nPLATFORM";
 
     public UpgradeButton upgrade = null!;
 
@@ -20,15 +25,19 @@ public sealed class UpgradeButtonLook : Component
     public SceneObject lockIcon = null!;
     public SceneObject coinIcon = null!;
 
-    /// <summary>Where the label sits beside the coin, and where a notice sits across the whole button.</summary>
+    /// <summary>The two-line notice shown in place of the label while the platform is full; none to keep the label.</summary>
+    public TextLabel? notice;
+
+    /// <summary>Where the label sits beside the coin, and where "MAX" sits across the button.</summary>
     public Vector2 pricePosition, noticePosition;
     public Vector2 priceSize, noticeSize;
-    public float priceFontSize, noticeFontSize;
+    public float priceFontSize;
 
     private bool painted;
     private bool shownPressable;
     private bool shownLocked;
     private bool shownPrice;
+    private bool shownNotice;
 
     protected override void OnLateUpdate()
     {
@@ -36,13 +45,17 @@ public sealed class UpgradeButtonLook : Component
         if (button is null) return;
         bool pressable = button.Interactable;
         bool hasPrice = upgrade.upgradeLevel < upgrade.costs.Length;
-        bool showsPrice = hasPrice && upgrade.costText.Text != UpgradeButton.UpgradePlatformText;
-        bool locked = !pressable && hasPrice;
-        if (painted && pressable == shownPressable && locked == shownLocked && showsPrice == shownPrice) return;
+        bool full = upgrade.costText.Text == UpgradeButton.UpgradePlatformText;
+        bool showsPrice = hasPrice && !full;
+        bool showsNotice = full && notice is not null;
+        bool locked = !pressable && showsPrice;
+        if (painted && pressable == shownPressable && locked == shownLocked && showsPrice == shownPrice &&
+            showsNotice == shownNotice) return;
         painted = true;
         shownPressable = pressable;
         shownLocked = locked;
         shownPrice = showsPrice;
+        shownNotice = showsNotice;
 
         float alpha = pressable ? 1f : DimmedAlpha;
         for (int i = 0; i < parts.Length; i++) parts[i].Color = parts[i].Color.WithAlpha(alpha);
@@ -50,10 +63,17 @@ public sealed class UpgradeButtonLook : Component
         if (coinIcon.ActiveSelf != showsPrice) coinIcon.SetActive(showsPrice);
 
         var label = upgrade.costText;
+        label.Enabled = !showsNotice;
+        if (notice is not null)
+        {
+            if (notice.Owner.ActiveSelf != showsNotice) notice.Owner.SetActive(showsNotice);
+            notice.Color = notice.Color.WithAlpha(alpha);
+        }
         var rect = label.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = showsPrice ? pricePosition : noticePosition;
         rect.SizeDelta = showsPrice ? priceSize : noticeSize;
-        // "MAX" is short enough for the price's size; the platform notice is not.
-        label.FontSize = hasPrice && !showsPrice ? noticeFontSize : priceFontSize;
+        // Beside the coin the price starts at its left; "MAX" stands in the middle.
+        label.Align = showsPrice ? TextAlign.Left : TextAlign.Center;
+        label.FontSize = priceFontSize;
     }
 }
