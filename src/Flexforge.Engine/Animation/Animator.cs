@@ -36,8 +36,11 @@ public sealed class Animator : Component
         public int UntrackedAmong = -1; // the number of known parts Untracked was gathered from
     }
 
-    private readonly List<string> _floatNames = new();
-    private readonly List<float> _floatValues = new();
+    // The first parameter lives in the animator itself (most have one, set every frame); others in lists.
+    private string? _firstFloatName;
+    private float _firstFloat;
+    private List<string>? _floatNames;
+    private List<float>? _floatValues;
     private readonly List<string> _triggers = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
     private readonly Dictionary<PoseTrack, PosedPart?> _parts = new();
@@ -69,23 +72,32 @@ public sealed class Animator : Component
 
     public void SetFloat(string name, float value)
     {
+        if (_firstFloatName is null || IsFirst(name))
+        {
+            _firstFloatName ??= name;
+            _firstFloat = value;
+            return;
+        }
         int i = FloatIndex(name);
-        if (i >= 0) { _floatValues[i] = value; return; }
-        _floatNames.Add(name);
-        _floatValues.Add(value);
+        if (i >= 0) { _floatValues![i] = value; return; }
+        (_floatNames ??= new List<string>()).Add(name);
+        (_floatValues ??= new List<float>()).Add(value);
     }
 
     public float GetFloat(string name)
     {
+        if (_firstFloatName is not null && IsFirst(name)) return _firstFloat;
         int i = FloatIndex(name);
-        return i >= 0 ? _floatValues[i] : 0f;
+        return i >= 0 ? _floatValues![i] : 0f;
     }
 
-    // An animator has one or two parameters, set every frame with the same string: a short scan beats hashing.
+    // An animator has one or two parameters, set every frame with the same string: comparing beats hashing.
+    private bool IsFirst(string name) =>
+        ReferenceEquals(_firstFloatName, name) || string.Equals(_firstFloatName, name, StringComparison.Ordinal);
+
     private int FloatIndex(string name)
     {
-        for (int i = 0; i < _floatNames.Count; i++)
-            if (ReferenceEquals(_floatNames[i], name)) return i;
+        if (_floatNames is null) return -1;
         for (int i = 0; i < _floatNames.Count; i++)
             if (string.Equals(_floatNames[i], name, StringComparison.Ordinal)) return i;
         return -1;

@@ -25,6 +25,10 @@ public sealed class SportsmanAnimSpeedCont : Component
 
     private InputManager.TouchDelegate? onTouchStart;
 
+    // What the animators were last given; most frames the speed is at rest or at its cap.
+    private float givenSpeed = float.NaN;
+    private int givenTo = -1;
+
     protected override void OnCreate() => animators = GetComponentsInChildren<Animator>();
 
     protected override void OnStart()
@@ -54,6 +58,9 @@ public sealed class SportsmanAnimSpeedCont : Component
             float k = Math.Clamp(SettleRate * Time.Delta, 0f, 1f);
             CurlAnimationSpeed += (startCurlAnimSpeed - CurlAnimationSpeed) * k;
         }
+        if (CurlAnimationSpeed == givenSpeed && animators.Count == givenTo) return;
+        givenSpeed = CurlAnimationSpeed;
+        givenTo = animators.Count;
         for (int i = 0; i < animators.Count; i++) animators[i].SetFloat(SpeedParameter, CurlAnimationSpeed);
     }
 }
