@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Flexforge.Tests.Support;
 
 namespace Flexforge.Tests.Robustness;
 
@@ -32,17 +33,7 @@ internal sealed class HeadlessProgram : IDisposable
     public static HeadlessProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null,
         Action<string>? onErrorLine = null)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Flexforge.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = BuiltProgram.StartInfo(args);
         // The child must not inherit a flush log meant for another run.
         start.Environment.Remove("FLEXFORGE_FLUSH_LOG");
         if (environment is not null) foreach (var (k, v) in environment) start.Environment[k] = v;
@@ -81,8 +72,7 @@ internal sealed class HeadlessProgram : IDisposable
     /// <summary>SIGTERM: the program's polite stop.</summary>
     public void Terminate()
     {
-        const int SIGTERM = 15;
-        if (!_process.HasExited) PosixSignals.Send(_process.Id, SIGTERM);
+        if (!_process.HasExited) PosixSignals.Send(_process.Id, PosixSignals.Terminate);
     }
 
     /// <summary>Waits for the exit and the end of both streams; returns the exit code, or fails on a hang.</summary>
@@ -105,12 +95,4 @@ internal sealed class HeadlessProgram : IDisposable
         Kill();
         _process.Dispose();
     }
-}
-
-internal static class PosixSignals
-{
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true, EntryPoint = "kill")]
-    private static extern int SendSignal(int pid, int signal);
-
-    public static void Send(int pid, int signal) => SendSignal(pid, signal);
 }
