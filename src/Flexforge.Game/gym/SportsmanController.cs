@@ -85,6 +85,10 @@ public sealed class SportsmanController : Component
     private Action? onToGym;
     private Action? destroySelf;
 
+    // The model shown when the others were hidden last; only this class shows or hides the models.
+    private int hiddenAround = -1;
+    private int hiddenAmong = -1;
+
     // Drinks that have landed, hidden until the next throw.
     private readonly SpareCopies spareDrinks = new(SpareDrinkSeconds);
 
@@ -276,9 +280,13 @@ public sealed class SportsmanController : Component
     {
         if (models.Count == 0) return;
         int shown = ShownModelIndex();
-        if (shown > 0) models[shown - 1].SetActive(false);
+        bool othersHidden = shown == hiddenAround && models.Count == hiddenAmong;
+        if (shown > 0 && !othersHidden) models[shown - 1].SetActive(false);
         if (!models[shown].ActiveSelf) models[shown].SetActive(true);
+        if (othersHidden) return;
         for (int i = shown + 1; i < models.Count; i++) models[i].SetActive(false);
+        hiddenAround = shown;
+        hiddenAmong = models.Count;
     }
 
     private List<SportsmanController>? GetRegisteredLevelList(int Level)
