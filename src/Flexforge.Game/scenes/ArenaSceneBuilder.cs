@@ -92,9 +92,9 @@ public static class ArenaSceneBuilder
     // The pictures keep the middle of the screen clear, so the winner (or the fall) shows between the title
     // near the top and the button near the bottom; stars flank the title of a victory.
     private static readonly Vector2 PictureTitlePosition = new(0f, 550f);
-    private static readonly Vector2 PictureTitleSize = new(900f, 190f);
+    private static readonly Vector2 PictureTitleSize = new(760f, 190f);
     private const float PictureTitleFontSize = 150f;
-    private const float PictureStarX = 440f;
+    private const float PictureStarX = 452f;
     private const float PictureStarSize = 110f;
     private const string StarIcon = "star";
     private static readonly Vector2 PictureButtonPosition = new(0f, -560f);
@@ -125,12 +125,12 @@ public static class ArenaSceneBuilder
     private const float BattleTitleFontSize = 54f;
     private static readonly Vector2 BattleIconPosition = new(-40f, -40f);
     private const float BattleIconSize = 48f;
-    private static readonly Vector2 BattleCostPosition = new(54f, -40f);
-    private static readonly Vector2 BattleCostSize = new(120f, 60f);
+    private static readonly Vector2 BattleCostPosition = new(46f, -40f);
+    private static readonly Vector2 BattleCostSize = new(100f, 60f);
     private const float BattleCostFontSize = 46f;
     private static readonly Vector2 BattleMaxPosition = new(0f, -40f);
     private static readonly Vector2 BattleMaxSize = new(280f, 60f);
-    private static readonly Vector2 BattleLockPosition = new(118f, -40f);
+    private static readonly Vector2 BattleLockPosition = new(120f, -40f);
     private const float BattleLockSize = 44f;
     private const string EnergyIcon = "bolt";
     private const string LockIcon = "lock";

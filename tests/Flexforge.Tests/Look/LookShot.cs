@@ -39,8 +39,11 @@ public sealed record LookShot(string Name, IReadOnlyDictionary<string, int> Sett
     /// <summary>A fresh install after the opening fade: the tutorial's first step, the hand over the platform.</summary>
     public static readonly LookShot Start = new("start", new Dictionary<string, int>(), "wait 1.6\n", 1.6);
 
-    /// <summary>The grown gym while training: pop-ups, drinks and bars.</summary>
-    public static readonly LookShot BusyGym = new("gym", Busy, "wait 1.2\n" + Taps + Taps, 3.6);
+    /// <summary>
+    /// The grown gym while training: the "$ n" pop-ups of the payments at 2 s rising, and the drinks of the
+    /// bars that the tap found full in the air.
+    /// </summary>
+    public static readonly LookShot BusyGym = new("gym", Busy, "wait 2.1\ntap\n", 2.6);
 
     /// <summary>Two level-0 athletes in the air, half way through the merge's jump (0.5 s).</summary>
     public static readonly LookShot Merge = new("merge", Busy, "wait 1.2\npress merge\n", 1.2 + 0.25);

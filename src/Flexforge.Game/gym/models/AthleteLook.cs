@@ -37,7 +37,7 @@ public static class AthleteLook
     public static readonly Color BarBack = new(0.22f, 0.20f, 0.28f, 1f);
     public static readonly Color BarFrame = new(0.08f, 0.07f, 0.12f, 0.9f);
     public static readonly Color BadgeText = new(0.06f, 0.06f, 0.08f);
-    public static readonly Color PopUpText = new(1.00f, 0.92f, 0.30f);
+    public static readonly Color PopUpText = new(0.50f, 1.00f, 0.25f);
 
     // Even the first income model is not fully dull, so the hue reads from the start.
     private const float StartBrightness = 0.25f;

@@ -90,15 +90,15 @@ public static class AthleteModel
     private static readonly Vector2 BarSizeUnits = new(0.74f, 0.13f);
     private const float FrameMargin = 0.05f;
     private const float BarX = 0.10f;
-    private const float BadgeSize = 0.40f;
-    private const float BadgeRing = 0.06f;
+    private const float BadgeSize = 0.42f;
+    private const float BadgeRing = 0.05f;
     private const float BadgeX = -0.34f;
-    private const float BadgeFontSize = 0.30f;
+    private const float BadgeFontSize = 0.34f;
     private static readonly Vector2 BarCanvasSize = new(1.2f, 0.5f);
     private const float PopUpHeight = 2.60f;
     private const float PopUpScale = 0.35f;
     private static readonly Vector2 PopUpLabelSize = new(8f, 2f);
-    private const float PopUpFontSize = 1.25f;
+    private const float PopUpFontSize = 1.5f;
 
     // The world canvases read from the front: the athlete faces the camera, so they turn back round.
     private static readonly Quaternion FacingViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
