@@ -77,9 +77,9 @@ public static class CoreSceneBuilder
     public static readonly Vector3 ArenaRingCentre = new(60f, 0f, 0f);
     // The fight is framed close: the fighters fill the screen between the level label and the tap prompt, the
     // ring's back posts and the crowd behind them, its front ropes at the fighters' feet.
-    private const float FightFieldOfView = 60f;
-    private static readonly Vector3 FightCamOffset = new(0f, 4.0f, -6.4f);
-    private static readonly Vector3 FightCamLookOffset = new(0f, 1.5f, 0f);
+    private const float FightFieldOfView = 75f;
+    private static readonly Vector3 FightCamOffset = new(0f, 2.9f, -4.6f);
+    private static readonly Vector3 FightCamLookOffset = new(0f, 1.92f, 0f);
 
     // Before the first tap the gym camera wins over the arena's; the other views start disabled.
     private const int GymCamStartPriority = 20;

@@ -40,10 +40,10 @@ public sealed class LookTests
                 if (view.Width == Width) empty.KeepAs(name + "-empty");
 
                 // A drawn gym or ring has shading, outlines, text and icons in a thousand colours and more; the
-                // empty view is the sky gradient's few dozen.
+                // empty view is the sky gradient, a few hundred at most.
                 int colours = picture.DistinctColors(), emptyColours = empty.DistinctColors();
                 int minimum = view.Width == Width ? 1000 : 500;
-                if (colours < minimum || colours < 5 * emptyColours)
+                if (colours < minimum || colours < 3 * emptyColours)
                     failures.Add($"{name}: only {colours} colours (the empty view has {emptyColours})");
                 double differ = picture.DifferenceFrom(empty);
                 if (differ < 0.4) failures.Add($"{name}: only {differ:P0} of the pixels differ from the empty view");

@@ -55,6 +55,13 @@ public static class FighterModel
     private const float GloveSize = 0.22f;
     private const float GloveY = -0.34f;
     private static readonly Color Eye = new(0.08f, 0.08f, 0.10f);
+
+    // A dark outline round every part but the eyes: the two fighters are the only figures in the arena's
+    // view, so they can afford the extra pass that makes them read as cartoon figures.
+    private const float OutlineThickness = 0.022f;
+    private static readonly Color OutlineColor = new(0.10f, 0.08f, 0.16f);
+    private static readonly int OutlineThicknessId = ShaderProperty.ToId("_outlineThickness");
+    private static readonly int OutlineColorId = ShaderProperty.ToId("_outlineColor");
     private static readonly Color Belt = new(0.95f, 0.95f, 0.95f);
 
     // The guard: upper arms forward and in, forearms raised, gloves before the chin.
@@ -102,6 +109,7 @@ public static class FighterModel
         var rig = ToonPalette.Pivot(rt, model.Transform, "Rig", Vector3.Zero);
         BuildLegs(rt, palette, rig.Transform, look);
         BuildBody(rt, palette, rig.Transform, look);
+        Outline(model);
         model.AddComponent(new Animator(clips));
         model.AddComponent<AnimationEvent>();
 
@@ -189,6 +197,15 @@ public static class FighterModel
             p.Shape(rt, forearm.Transform, "Glove", MeshShape.Sphere, new Vector3(0f, GloveY, 0f), new Vector3(GloveSize),
                 look.Gloves);
         }
+    }
+
+    private static void Outline(SceneObject model)
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetFloat(OutlineThicknessId, OutlineThickness);
+        block.SetColor(OutlineColorId, OutlineColor);
+        foreach (var renderer in model.GetComponentsInChildren<Renderer>(includeInactive: true))
+            if (renderer.Owner.Name != "Eye") renderer.SetPropertyBlock(block);
     }
 
     // The bar reads from the fight camera whichever way the fighter turns: its canvas keeps the world's axes.
