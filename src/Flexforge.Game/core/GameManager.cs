@@ -57,7 +57,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     public void NextStage()
     {
-        Settings.SetInt(cumulativeStagePlayedKey, Settings.GetInt(cumulativeStagePlayedKey, 1) + 1);
+        // The counter only grows; at the 32-bit limit it stays there rather than turning negative.
+        int played = GetTotalStagePlayed();
+        Settings.SetInt(cumulativeStagePlayedKey, played == int.MaxValue ? played : played + 1);
         int next;
         if (Settings.GetInt(randomizeStagesKey, 0) != 0)
         {
@@ -89,5 +91,6 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     private int RandomStage() => Random.Range(FirstRandomStage, Runtime.SceneCount);
 
-    public int GetTotalStagePlayed() => Settings.GetInt(cumulativeStagePlayedKey, 1);
+    /// <summary>The stage being played, counted from 1; a stored value below 1 (never written by the game) reads as 1.</summary>
+    public int GetTotalStagePlayed() => Math.Max(1, Settings.GetInt(cumulativeStagePlayedKey, 1));
 }

@@ -41,6 +41,22 @@ public sealed class StageFlowTests
         Assert.Equal(7, GameManager.instance!.GetTotalStagePlayed());
     }
 
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(-5, 1, 2)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void A_stage_count_the_game_could_never_write_reads_as_the_nearest_and_never_wraps(int stored, int shown,
+        int afterNext)
+    {
+        var settings = new MemorySettings(new Dictionary<string, int> { ["n_cumulativeStages"] = stored });
+        var runtime = Build(3, settings);
+        runtime.LoadSceneNow(0);
+
+        Assert.Equal(shown, GameManager.instance!.GetTotalStagePlayed());
+        GameManager.instance.NextStage();
+        Assert.Equal(afterNext, settings.GetInt("n_cumulativeStages"));
+    }
+
     public static TheoryData<int, int, int, int, int, int> NextStageCases => new()
     {
         // scenes, active scene, stored randomize switch, lowest and highest index it may load, switch after
