@@ -272,7 +272,8 @@ public sealed class Animator : Component
             var part = p.Part;
             if (!p.Posed || key.Euler != p.LastEuler || part.LocalRotation != p.SetRot)
             {
-                part.LocalRotation = p.RestRot * Transform.FromEuler(key.Euler);
+                var turn = Transform.FromEuler(key.Euler);
+                part.LocalRotation = p.RestRot.IsIdentity ? turn : p.RestRot * turn;
                 p.SetRot = part.LocalRotation;
                 p.LastEuler = key.Euler;
             }

@@ -172,10 +172,11 @@ internal sealed class Lifecycle
             int version = _version;
             var runnable = _runnable;
             int n = _runnableCount;
+            // Until something changes, every gathered component can still run: no need to look at each.
             for (int k = 0; k < n; k++)
             {
                 var c = runnable[k];
-                if (CanRun(c)) Step(c, late);
+                Step(c, late);
                 if (_version == version) continue;
                 // A step enabled or showed something: the rest of the walk checks each component in turn.
                 for (int i = c.SteppedIndex + 1; i < count; i++)

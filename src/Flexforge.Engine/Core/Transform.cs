@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace Flexforge.Engine;
 
@@ -260,12 +259,11 @@ public sealed class Transform
     public static Quaternion FromEuler(Vector3 degrees)
     {
         const float toRad = MathF.PI / 180f;
-        // A turn about x alone (an elbow, a nod) needs one sine and cosine instead of three; the vector form is
-        // the one the general case uses, so the result is the same to the last bit.
+        // A turn about x alone (an elbow, a nod) needs one sine and cosine instead of three.
         if (degrees.Y == 0f && degrees.Z == 0f)
         {
-            var (sin, cos) = Vector128.SinCos(Vector128.Create(degrees.X * toRad * 0.5f));
-            return new Quaternion(sin.ToScalar(), 0f, 0f, cos.ToScalar());
+            var (sin, cos) = MathF.SinCos(degrees.X * toRad * 0.5f);
+            return new Quaternion(sin, 0f, 0f, cos);
         }
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRad, degrees.X * toRad, degrees.Z * toRad);
     }

@@ -193,10 +193,10 @@ internal sealed class TweenState
 
     private float EndFraction() => LoopMode == LoopMode.Yoyo && Loops > 0 && Loops % 2 == 0 ? 0f : 1f;
 
-    internal void Advance(float scaledDelta, float unscaledDelta)
+    internal void Advance(float scaledDelta, float unscaledDelta, bool checkTarget)
     {
         if (!IsActive) return;
-        if (Target is not null && Target.IsDestroyed) { IsActive = false; System?.NoteEnded(); return; }
+        if (checkTarget && Target is not null && Target.IsDestroyed) { IsActive = false; System?.NoteEnded(); return; }
         _elapsed += Unscaled ? unscaledDelta : scaledDelta;
         if (_elapsed < Delay) return;
         BeginValues();

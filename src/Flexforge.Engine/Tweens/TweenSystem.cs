@@ -13,6 +13,7 @@ public sealed class TweenSystem
     private readonly List<TweenState> _tweens = new();
     private readonly Stack<TweenState> _spare = new();
     private bool _sweep; // a tween ended or an object was destroyed since the last sweep
+    private bool _targetsMayBeGone; // an object was destroyed since the sweep took out the tweens of the gone
 
     internal TweenSystem(Runtime runtime) => _runtime = runtime;
 
@@ -106,12 +107,17 @@ public sealed class TweenSystem
 
     internal void NoteEnded() => _sweep = true;
 
-    /// <summary>The runtime destroyed objects: tweens of theirs go at the end of the frame.</summary>
-    internal void NoteDestroyed() => _sweep = true;
+    /// <summary>The runtime destroyed objects: tweens of theirs stop now and go at the end of the frame.</summary>
+    internal void NoteDestroyed()
+    {
+        _sweep = true;
+        _targetsMayBeGone = true;
+    }
 
     private Tween Add(TweenState tween)
     {
         CreatedCount++;
+        if (tween.Target is { IsDestroyed: true }) NoteDestroyed();
         tween.CreatedFrame = _runtime.Time.FrameCount;
         _tweens.Add(tween);
         return new Tween(tween);
@@ -125,7 +131,8 @@ public sealed class TweenSystem
         {
             var t = _tweens[i];
             if (t.CreatedFrame >= frame) continue;
-            try { t.Advance(scaledDelta, unscaledDelta); }
+            // Until something is destroyed, no tween's target can be gone: the last sweep took those out.
+            try { t.Advance(scaledDelta, unscaledDelta, _targetsMayBeGone); }
             catch (Exception ex) when (_runtime.CatchComponentErrors)
             {
                 // A failing setter or callback would fail again every frame: report it once and drop the tween.
@@ -140,6 +147,7 @@ public sealed class TweenSystem
     {
         if (!_sweep) return;
         _sweep = false;
+        _targetsMayBeGone = false;
         int kept = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {

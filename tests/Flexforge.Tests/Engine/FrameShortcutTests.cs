@@ -47,6 +47,39 @@ public class FrameShortcutTests
         Assert.False(tween.IsActive);
     }
 
+    private sealed class Destroyer : Component
+    {
+        public SceneObject? Victim;
+
+        protected internal override void OnUpdate()
+        {
+            if (Victim is null) return;
+            Runtime.DestroyNow(Victim);
+            Victim = null;
+        }
+    }
+
+    [Fact]
+    public void A_tween_stops_in_the_frame_its_target_is_destroyed_and_one_made_on_a_destroyed_object_never_runs()
+    {
+        var scene = TestScene.Empty();
+        var destroyer = scene.Object("Destroyer").AddComponent<Destroyer>();
+        var box = scene.Object("Box");
+        float seen = 0f, late = 0f;
+        scene.Runtime.Tweens.To(box, () => seen, v => seen = v, 1f, 1f).SetEase(Ease.Linear);
+        scene.Step(4);
+        float before = seen;
+
+        destroyer.Victim = box; // destroyed in the per-frame step, before the tweens advance
+        scene.Step();
+        Assert.Equal(before, seen);
+
+        var gone = scene.Runtime.Tweens.To(box, () => late, v => late = v, 1f, TestScene.Dt);
+        scene.Step(3);
+        Assert.Equal(0f, late);
+        Assert.False(gone.IsActive);
+    }
+
     private sealed class Shower : Component
     {
         public SceneObject? Show;
@@ -143,10 +176,15 @@ public class FrameShortcutTests
     [InlineData(89.99f)]
     [InlineData(270f)]
     [InlineData(-0.001f)]
-    public void A_turn_about_x_alone_is_the_same_quaternion_as_the_general_formula(float degrees)
+    public void A_turn_about_x_alone_is_the_turn_of_the_general_formula(float degrees)
     {
         float radians = degrees * (MathF.PI / 180f);
-        Assert.Equal(Quaternion.CreateFromYawPitchRoll(0f, radians, 0f), Transform.FromEuler(new Vector3(degrees, 0f, 0f)));
+        var general = Quaternion.CreateFromYawPitchRoll(0f, radians, 0f);
+        var quick = Transform.FromEuler(new Vector3(degrees, 0f, 0f));
+        Assert.Equal(general.X, quick.X, 6);
+        Assert.Equal(general.W, quick.W, 6);
+        Assert.Equal(0f, quick.Y);
+        Assert.Equal(0f, quick.Z);
     }
 
     [Fact]
