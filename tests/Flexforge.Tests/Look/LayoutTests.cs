@@ -46,7 +46,7 @@ public sealed class LayoutTests
         var rt = LookShot.BusyGym.Play(width, height);
         var camera = rt.Cameras.Main!;
         var athletes = rt.FindAll<SportsmanController>().Select(a => Measure(a, camera)).ToList();
-        Assert.Equal(15, athletes.Count);
+        Assert.Equal(14, athletes.Count);
 
         // Between the level label and the highest control of the gym, across the whole width.
         float top = rt.FindAll<TextLabel>().Single(l => l.Owner.Name == "LevelLabel").GetComponent<RectTransform>()!.ScreenRect.Y;

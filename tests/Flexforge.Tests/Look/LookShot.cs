@@ -14,12 +14,15 @@ public sealed record LookShot(string Name, IReadOnlyDictionary<string, int> Sett
 
     private const string Done = "n_InTutorial";
 
-    // A grown gym after the tutorial: every level, a pair to merge, income bought a few times, energy to fight,
-    // four fights won (the fifth rival takes seven punches of the level-4 athlete).
+    // A grown gym after the tutorial: every level on a full platform of 14 points, a pair to merge, income
+    // bought a few times, energy to fight, four fights won (the fifth rival takes seven punches of the
+    // level-4 athlete). The next platform piece costs more than the money (a dimmed, locked price), and the
+    // full platform puts its notice on the athlete button.
     private static readonly Dictionary<string, int> Busy = new()
     {
-        [Done] = 2, ["n_VictoryLevel"] = 4, ["n_Platformlevel"] = 7, ["n_lvl_zero"] = 5, ["n_lvl_one"] = 4, ["n_lvl_two"] = 3, ["n_lvl_three"] = 2,
-        ["n_lvl_four"] = 1, ["n_Incomelevel"] = 4, ["n_Money_count"] = 2400, ["n_Energy_count"] = 40,
+        [Done] = 2, ["n_VictoryLevel"] = 4, ["n_Platformlevel"] = 6, ["n_lvl_zero"] = 4, ["n_lvl_one"] = 4,
+        ["n_lvl_two"] = 3, ["n_lvl_three"] = 2, ["n_lvl_four"] = 1, ["n_Incomelevel"] = 4, ["n_Money_count"] = 2400,
+        ["n_Energy_count"] = 40,
     };
 
     // A level-4 athlete's first punch (56) fells the first rival (50 health).

@@ -95,10 +95,10 @@ public static class AthleteModel
     private const float BadgeX = -0.34f;
     private const float BadgeFontSize = 0.34f;
     private static readonly Vector2 BarCanvasSize = new(1.2f, 0.5f);
-    private const float PopUpHeight = 2.60f;
+    private const float PopUpHeight = 2.85f;
     private const float PopUpScale = 0.35f;
     private static readonly Vector2 PopUpLabelSize = new(8f, 2f);
-    private const float PopUpFontSize = 1.5f;
+    private const float PopUpFontSize = 1.05f;
 
     // The world canvases read from the front: the athlete faces the camera, so they turn back round.
     private static readonly Quaternion FacingViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);

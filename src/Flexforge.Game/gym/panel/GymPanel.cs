@@ -26,8 +26,8 @@ public static class GymPanel
     private static readonly Vector2 NoticePosition = new(0f, -70f);
     private static readonly Vector2 NoticeSize = new(300f, 66f);
     private const float NoticeFontSize = 40f;
-    private static readonly Vector2 TwoLineNoticePosition = new(0f, -58f);
-    private static readonly Vector2 TwoLineNoticeSize = new(300f, 96f);
+    private static readonly Vector2 TwoLineNoticePosition = new(0f, -64f);
+    private static readonly Vector2 TwoLineNoticeSize = new(300f, 90f);
     private static readonly Vector2 LockPosition = new(100f, 20f);
     private const float LockSize = 56f;
     private static readonly Color TextColor = new(1f, 1f, 1f, 1f);

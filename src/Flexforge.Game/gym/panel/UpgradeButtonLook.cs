@@ -64,11 +64,8 @@ public sealed class UpgradeButtonLook : Component
 
         var label = upgrade.costText;
         label.Enabled = !showsNotice;
-        if (notice is not null)
-        {
-            if (notice.Owner.ActiveSelf != showsNotice) notice.Owner.SetActive(showsNotice);
-            notice.Color = notice.Color.WithAlpha(alpha);
-        }
+        // The notice says why the button is dimmed, so it stays at full strength.
+        if (notice is not null && notice.Owner.ActiveSelf != showsNotice) notice.Owner.SetActive(showsNotice);
         var rect = label.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = showsPrice ? pricePosition : noticePosition;
         rect.SizeDelta = showsPrice ? priceSize : noticeSize;
