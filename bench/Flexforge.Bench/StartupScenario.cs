@@ -30,6 +30,7 @@ public static class StartupScenario
                 result.Extra["windowFirstFrameMs"] = window.MarkerMs;
                 result.Extra["bareFirstFrameMs"] = bare.MarkerMs;
                 result.Extra["startupRatio"] = bare.MarkerMs > 0 ? window.MarkerMs / bare.MarkerMs : 0;
+                result.Extra["headlessStartupRatio"] = bare.MarkerMs > 0 ? headless.MarkerMs / bare.MarkerMs : 0;
                 result.Extra["windowPeakMB"] = window.PeakBytes / 1048576.0;
                 result.Extra["barePeakMB"] = bare.PeakBytes / 1048576.0;
                 result.Extra["memoryRatio"] = bare.PeakBytes > 0 ? (double)window.PeakBytes / bare.PeakBytes : 0;

@@ -35,6 +35,7 @@ public static class WindowScenario
             host.Run(d.Runtime, null, null, 1, null, data.FullName);
             times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
+        var view = host.View;
         data.Delete(recursive: true);
 
         var sorted = times.OrderBy(t => t).ToArray();
@@ -55,6 +56,8 @@ public static class WindowScenario
         r.Extra["worstOverMedian"] = sorted[^1] / ScenarioResult.Percentile(sorted, 0.5);
         r.Extra["bareMedianMs"] = bareMedian;
         r.Extra["ratioToBare"] = bareMedian > 0 ? ScenarioResult.Percentile(sorted, 0.5) / bareMedian : 0;
+        r.Extra["viewWidth"] = view.Width;
+        r.Extra["viewHeight"] = view.Height;
         return new List<ScenarioResult> { r };
     }
 
