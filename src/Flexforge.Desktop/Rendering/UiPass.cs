@@ -36,17 +36,23 @@ public sealed class UiPass
         }
     }
 
-    private void DrawScreenNode(SceneObject obj, float pixelsPerUnit, float alphaAbove, bool root, PortraitView view, Vector2 nudge)
+    // Whether a node is drawn at all, and the alpha it draws with once its group is multiplied in.
+    private static bool TryNodeAlpha(SceneObject obj, float alphaAbove, bool root, out float alpha)
     {
-        if (!obj.ActiveInHierarchy) return;
-        float alpha = alphaAbove;
+        alpha = alphaAbove;
+        if (!obj.ActiveInHierarchy) return false;
         if (!root)
         {
             // A canvas inside a canvas is drawn as a canvas of its own.
-            if (obj.GetComponent<Canvas>() is not null) return;
+            if (obj.GetComponent<Canvas>() is not null) return false;
             if (obj.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
         }
-        if (alpha <= Invisible) return;
+        return !(alpha <= Invisible); // NaN alpha draws, as it always has
+    }
+
+    private void DrawScreenNode(SceneObject obj, float pixelsPerUnit, float alphaAbove, bool root, PortraitView view, Vector2 nudge)
+    {
+        if (!TryNodeAlpha(obj, alphaAbove, root, out float alpha)) return;
         if (obj.GetComponent<RectTransform>() is { } rect)
         {
             var components = obj.Components;
@@ -100,14 +106,7 @@ public sealed class UiPass
     private void DrawWorldNode(SceneObject obj, Transform canvasTransform, float unitsToWorld, Engine.Camera camera,
         float alphaAbove, bool root, PortraitView view, Vector2 nudge)
     {
-        if (!obj.ActiveInHierarchy) return;
-        float alpha = alphaAbove;
-        if (!root)
-        {
-            if (obj.GetComponent<Canvas>() is not null) return;
-            if (obj.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
-        }
-        if (alpha <= Invisible) return;
+        if (!TryNodeAlpha(obj, alphaAbove, root, out float alpha)) return;
         if (obj.GetComponent<RectTransform>() is { } rect && HasGraphic(obj))
         {
             var r = rect.CanvasRect;

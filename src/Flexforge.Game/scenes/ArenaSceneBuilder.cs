@@ -288,19 +288,13 @@ public static class ArenaSceneBuilder
         {
             var cannon = new SceneObject(rt, "ConfettiCannon", confetti.Transform);
             cannon.Transform.LocalPosition = ConfettiSpots[i];
-            cannon.AddComponent<ParticleEffect>(e =>
+            ParticleBursts.AddBurst(cannon, new BurstSettings(ConfettiBurst, ConfettiLifetime, ConfettiSpeed, ConfettiSize,
+                ConfettiColors)
             {
-                e.PlayOnEnable = true;
-                e.Looping = false;
-                e.Burst = ConfettiBurst;
-                e.Lifetime = ConfettiLifetime;
-                e.Speed = ConfettiSpeed;
-                e.Gravity = ConfettiGravity;
-                e.Size = ConfettiSize;
-                e.Shape = EmitShape.Cone;
-                e.SpreadDegrees = ConfettiSpread;
-                e.MaxParticles = ConfettiBurst;
-                e.Colors = ConfettiColors;
+                PlayOnEnable = true,
+                Gravity = ConfettiGravity,
+                Shape = EmitShape.Cone,
+                SpreadDegrees = ConfettiSpread,
             });
         }
         confetti.SetActive(false);
@@ -318,8 +312,8 @@ public static class ArenaSceneBuilder
         });
         canvas.AddComponent<RectTransform>().Stretch();
 
-        tapPrompt = UiObject(rt, "TapPrompt", canvas.Transform, TapPromptPosition, TapPromptSize);
-        var label = UiObject(rt, "Label", tapPrompt.Transform, Vector2.Zero, TapPromptSize);
+        tapPrompt = UiParts.UiObject(rt, "TapPrompt", canvas.Transform, TapPromptPosition, TapPromptSize);
+        var label = UiParts.UiObject(rt, "Label", tapPrompt.Transform, Vector2.Zero, TapPromptSize);
         label.AddComponent<TextLabel>(l =>
         {
             l.Text = TapPromptText;
@@ -346,11 +340,11 @@ public static class ArenaSceneBuilder
     private static SceneObject Picture(Runtime rt, Transform canvas, string name, string title, Color titleColor,
         string buttonText, Color buttonColor, string tag, out Button button)
     {
-        var picture = UiObject(rt, name, canvas, Vector2.Zero, Vector2.Zero);
+        var picture = UiParts.UiObject(rt, name, canvas, Vector2.Zero, Vector2.Zero);
         picture.GetComponent<RectTransform>()!.Stretch();
         picture.AddComponent<Image>(i => i.Color = PictureShade);
 
-        var ribbon = UiObject(rt, "Ribbon", picture.Transform, PictureTitlePosition, new Vector2(0f, PictureTitleSize.Y + 40f));
+        var ribbon = UiParts.UiObject(rt, "Ribbon", picture.Transform, PictureTitlePosition, new Vector2(0f, PictureTitleSize.Y + 40f));
         var ribbonRect = ribbon.GetComponent<RectTransform>()!;
         ribbonRect.AnchorMin = new Vector2(0f, 0.5f);
         ribbonRect.AnchorMax = new Vector2(1f, 0.5f);
@@ -359,21 +353,21 @@ public static class ArenaSceneBuilder
             i.Color = RibbonColor;
             i.RaycastTarget = false;
         });
-        UiObject(rt, "Title", picture.Transform, PictureTitlePosition, PictureTitleSize).AddComponent<TextLabel>(l =>
+        UiParts.UiObject(rt, "Title", picture.Transform, PictureTitlePosition, PictureTitleSize).AddComponent<TextLabel>(l =>
         {
             l.Text = title;
             l.FontSize = PictureTitleFontSize;
             l.Color = titleColor;
         });
 
-        var buttonObj = UiObject(rt, "Button", picture.Transform, PictureButtonPosition, PictureButtonSize);
+        var buttonObj = UiParts.UiObject(rt, "Button", picture.Transform, PictureButtonPosition, PictureButtonSize);
         buttonObj.Tag = tag;
         buttonObj.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = buttonColor;
         });
-        var label = UiObject(rt, "Label", buttonObj.Transform, Vector2.Zero, Vector2.Zero);
+        var label = UiParts.UiObject(rt, "Label", buttonObj.Transform, Vector2.Zero, Vector2.Zero);
         label.GetComponent<RectTransform>()!.Stretch();
         label.AddComponent<TextLabel>(l =>
         {
@@ -389,7 +383,7 @@ public static class ArenaSceneBuilder
     {
         var rt = ctx.Runtime;
         var energy = FindCounter(ctx.Hud, FightResource);
-        var obj = UiObject(rt, "BattleButton", ctx.UpgradePanel.Transform, BattleButtonPosition, BattleButtonSize);
+        var obj = UiParts.UiObject(rt, "BattleButton", ctx.UpgradePanel.Transform, BattleButtonPosition, BattleButtonSize);
         obj.Tag = ControlNames.Battle;
         var face = obj.AddComponent<Image>(i =>
         {
@@ -432,13 +426,5 @@ public static class ArenaSceneBuilder
         foreach (var counter in hud.GetComponentsInChildren<ResourceController>(includeInactive: true))
             if (counter.resourceType == type) return counter;
         return null;
-    }
-
-    private static SceneObject UiObject(Runtime rt, string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(rt, name, parent);
-        obj.AddComponent<RectTransform>(r => r.SizeDelta = size);
-        obj.Transform.LocalPosition = new Vector3(position, 0f);
-        return obj;
     }
 }

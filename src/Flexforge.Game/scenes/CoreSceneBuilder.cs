@@ -163,12 +163,12 @@ public static class CoreSceneBuilder
         fight.Priority = FightCamStartPriority;
 
         var confetti = new SceneObject(rt, "Confetti", root.Transform).At(ConfettiPosition);
-        var effect = confetti.AddComponent<ParticleEffect>(ConfigureConfetti);
+        var effect = ParticleBursts.AddBurst(confetti, Confetti());
         foreach (float side in new[] { -ConfettiSideOffset, ConfettiSideOffset })
         {
             var part = new SceneObject(rt, "ConfettiSide", confetti.Transform);
             part.Transform.LocalPosition = new Vector3(side, 0f, 0f);
-            part.AddComponent<ParticleEffect>(ConfigureConfetti);
+            ParticleBursts.AddBurst(part, Confetti());
         }
 
         root.AddComponent<CameraManager>(m =>
@@ -199,26 +199,20 @@ public static class CoreSceneBuilder
         obj.Transform.LookAt(target);
     }
 
-    private static void ConfigureConfetti(ParticleEffect e)
-    {
-        e.PlayOnEnable = false;
-        e.Looping = false;
-        e.Burst = ConfettiBurst;
-        e.Lifetime = ConfettiLifetime;
-        e.Speed = ConfettiSpeed;
-        e.Gravity = ConfettiGravity;
-        e.Size = ConfettiSize;
-        e.Shape = EmitShape.Cone;
-        e.SpreadDegrees = ConfettiSpread;
-        e.MaxParticles = ConfettiBurst;
-        e.Colors = ConfettiColors;
-    }
+    private static BurstSettings Confetti() =>
+        new(ConfettiBurst, ConfettiLifetime, ConfettiSpeed, ConfettiSize, ConfettiColors)
+        {
+            PlayOnEnable = false,
+            Gravity = ConfettiGravity,
+            Shape = EmitShape.Cone,
+            SpreadDegrees = ConfettiSpread,
+        };
 
     // A full-screen, invisible raycast target under every button: taps that miss the controls land here.
     private static void BuildTouchSurface(Runtime rt)
     {
-        var canvas = ScreenCanvasObject(rt, "TouchCanvas", TouchCanvasSortOrder);
-        var surface = UiObject(rt, "TouchSurface", canvas.Transform);
+        var canvas = UiParts.ScreenCanvas(rt, "TouchCanvas", TouchCanvasSortOrder);
+        var surface = UiParts.UiObject(rt, "TouchSurface", canvas.Transform);
         surface.GetComponent<RectTransform>()!.Stretch();
         surface.AddComponent<Image>(i =>
         {
@@ -232,7 +226,7 @@ public static class CoreSceneBuilder
     private static void BuildScreenCanvas(MainSceneContext ctx)
     {
         var rt = ctx.Runtime;
-        var canvas = ScreenCanvasObject(rt, "ScreenCanvas", ScreenCanvasSortOrder);
+        var canvas = UiParts.ScreenCanvas(rt, "ScreenCanvas", ScreenCanvasSortOrder);
         ctx.ScreenCanvas = canvas;
         new SceneObject(rt, "EventDispatcher", canvas.Transform).AddComponent<UiEventDispatcher>();
 
@@ -259,8 +253,8 @@ public static class CoreSceneBuilder
         var restart = PanelButton(rt, fail.Owner, "RestartButton", RestartText, RestartButtonColor, ControlNames.Restart);
         restart.AddClickListener(canvasManager.OnTapRestart);
 
-        var faderCanvas = ScreenCanvasObject(rt, "FaderCanvas", FaderCanvasSortOrder);
-        var fader = UiObject(rt, "ScreenFader", faderCanvas.Transform);
+        var faderCanvas = UiParts.ScreenCanvas(rt, "FaderCanvas", FaderCanvasSortOrder);
+        var fader = UiParts.UiObject(rt, "ScreenFader", faderCanvas.Transform);
         fader.GetComponent<RectTransform>()!.Stretch();
         // Never a raycast target: it covers everything, even while transparent.
         var faderImage = fader.AddComponent<Image>(i =>
@@ -279,7 +273,7 @@ public static class CoreSceneBuilder
 
     private static SceneObject BuildHud(Runtime rt, SceneObject canvas)
     {
-        var hud = UiObject(rt, "Hud", canvas.Transform);
+        var hud = UiParts.UiObject(rt, "Hud", canvas.Transform);
         var rect = hud.GetComponent<RectTransform>()!;
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(1f, 1f);
@@ -295,12 +289,12 @@ public static class CoreSceneBuilder
     private static void Counter(Runtime rt, SceneObject hud, string name, ResourceType type, string icon, int startingCount,
         float x)
     {
-        var counter = UiObject(rt, name, hud.Transform);
+        var counter = UiParts.UiObject(rt, name, hud.Transform);
         var rect = counter.GetComponent<RectTransform>()!;
         rect.SizeDelta = CounterSize;
         rect.AnchoredPosition = new Vector2(x, 0f);
 
-        var back = UiObject(rt, "Back", counter.Transform);
+        var back = UiParts.UiObject(rt, "Back", counter.Transform);
         back.GetComponent<RectTransform>()!.Stretch();
         back.AddComponent<Image>(i =>
         {
@@ -309,17 +303,7 @@ public static class CoreSceneBuilder
             i.RaycastTarget = false;
         });
 
-        var iconObj = UiObject(rt, "Icon", counter.Transform);
-        var iconRect = iconObj.GetComponent<RectTransform>()!;
-        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
-        iconRect.SizeDelta = new Vector2(IconSize, IconSize);
-        iconRect.AnchoredPosition = new Vector2(IconInset + IconSize * 0.5f, 0f);
-        iconObj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.Icon;
-            i.Icon = icon;
-            i.RaycastTarget = false;
-        });
+        var iconRect = UiParts.LeftIcon(rt, counter.Transform, icon, IconSize, IconInset);
 
         var count = Text(rt, counter, "Count", "", CountFontSize);
         var countRect = count.GetComponent<RectTransform>()!;
@@ -344,14 +328,14 @@ public static class CoreSceneBuilder
 
     private static CanvasGroup Panel(Runtime rt, SceneObject canvas, string name)
     {
-        var panel = UiObject(rt, name, canvas.Transform);
+        var panel = UiParts.UiObject(rt, name, canvas.Transform);
         panel.GetComponent<RectTransform>()!.Stretch();
         return panel.AddComponent<CanvasGroup>();
     }
 
     private static void PanelTitle(Runtime rt, SceneObject panel, string text)
     {
-        var ribbon = UiObject(rt, "Ribbon", panel.Transform);
+        var ribbon = UiParts.UiObject(rt, "Ribbon", panel.Transform);
         var ribbonRect = ribbon.GetComponent<RectTransform>()!;
         ribbonRect.AnchorMin = new Vector2(0f, 0.5f);
         ribbonRect.AnchorMax = new Vector2(1f, 0.5f);
@@ -370,7 +354,7 @@ public static class CoreSceneBuilder
 
     private static Button PanelButton(Runtime rt, SceneObject panel, string name, string text, Color color, string tag)
     {
-        var obj = UiObject(rt, name, panel.Transform);
+        var obj = UiParts.UiObject(rt, name, panel.Transform);
         obj.Tag = tag;
         var rect = obj.GetComponent<RectTransform>()!;
         rect.SizeDelta = PanelButtonSize;
@@ -387,32 +371,12 @@ public static class CoreSceneBuilder
 
     private static SceneObject Text(Runtime rt, SceneObject parent, string name, string text, float fontSize)
     {
-        var obj = UiObject(rt, name, parent.Transform);
+        var obj = UiParts.UiObject(rt, name, parent.Transform);
         obj.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
             t.FontSize = fontSize;
         });
-        return obj;
-    }
-
-    private static SceneObject ScreenCanvasObject(Runtime rt, string name, int sortOrder)
-    {
-        var obj = new SceneObject(rt, name);
-        obj.AddComponent<Canvas>(c =>
-        {
-            c.Mode = CanvasMode.Screen;
-            c.SortOrder = sortOrder;
-        });
-        // The root's rectangle is the whole reference size; its children lay out inside it.
-        obj.AddComponent<RectTransform>().Stretch();
-        return obj;
-    }
-
-    private static SceneObject UiObject(Runtime rt, string name, Transform parent)
-    {
-        var obj = new SceneObject(rt, name, parent);
-        obj.AddComponent<RectTransform>();
         return obj;
     }
 }

@@ -106,7 +106,7 @@ public static class DemoSceneKit
     {
         var input = new SceneObject(rt, "InputManager").AddComponent<InputManager>();
         var canvas = ScreenCanvas(rt, "TouchCanvas", TouchCanvasSortOrder);
-        var surface = UiObject(rt, "TouchSurface", canvas.Transform);
+        var surface = UiParts.UiObject(rt, "TouchSurface", canvas.Transform);
         surface.GetComponent<RectTransform>()!.Stretch();
         surface.AddComponent<Image>(i => i.Color = Color.Clear);
         surface.AddComponent<GameStarter>();
@@ -114,31 +114,18 @@ public static class DemoSceneKit
         return input;
     }
 
+    /// <summary>A screen canvas that also routes pointer events to its controls.</summary>
     public static SceneObject ScreenCanvas(Runtime rt, string name, int sortOrder)
     {
-        var obj = new SceneObject(rt, name);
-        obj.AddComponent<Canvas>(c =>
-        {
-            c.Mode = CanvasMode.Screen;
-            c.SortOrder = sortOrder;
-        });
-        // The root spans the whole reference size, so its children lay out inside the screen.
-        obj.AddComponent<RectTransform>().Stretch();
+        var obj = UiParts.ScreenCanvas(rt, name, sortOrder);
         obj.AddComponent<UiEventDispatcher>();
-        return obj;
-    }
-
-    public static SceneObject UiObject(Runtime rt, string name, Transform parent)
-    {
-        var obj = new SceneObject(rt, name, parent);
-        obj.AddComponent<RectTransform>();
         return obj;
     }
 
     /// <summary>A label anchored to the top centre of its parent.</summary>
     public static TextLabel Label(Runtime rt, Transform parent, string name, string text, float fontSize, float top, Vector2 size)
     {
-        var obj = UiObject(rt, name, parent);
+        var obj = UiParts.UiObject(rt, name, parent);
         var rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
@@ -162,7 +149,7 @@ public static class DemoSceneKit
     /// <summary>A dark rounded panel behind other elements.</summary>
     public static SceneObject Panel(Runtime rt, Transform parent, string name, Vector2 anchoredPosition, Vector2 size)
     {
-        var obj = UiObject(rt, name, parent);
+        var obj = UiParts.UiObject(rt, name, parent);
         var rect = obj.GetComponent<RectTransform>()!;
         rect.SizeDelta = size;
         rect.AnchoredPosition = anchoredPosition;
@@ -178,7 +165,7 @@ public static class DemoSceneKit
     /// <summary>A resource counter at the top of the canvas under a resource manager: icon, count, flights.</summary>
     public static ResourceController Counter(Runtime rt, SceneObject canvas, ResourceType type, string icon, int startingCount)
     {
-        var hud = UiObject(rt, "Hud", canvas.Transform);
+        var hud = UiParts.UiObject(rt, "Hud", canvas.Transform);
         var hudRect = hud.GetComponent<RectTransform>()!;
         hudRect.AnchorMin = hudRect.AnchorMax = new Vector2(0.5f, 1f);
         hudRect.Pivot = new Vector2(0.5f, 1f);
@@ -186,18 +173,8 @@ public static class DemoSceneKit
         hudRect.AnchoredPosition = new Vector2(0f, CounterTop);
 
         var counter = Panel(rt, hud.Transform, type + "Counter", Vector2.Zero, CounterSize);
-        var iconObj = UiObject(rt, "Icon", counter.Transform);
-        var iconRect = iconObj.GetComponent<RectTransform>()!;
-        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
-        iconRect.SizeDelta = new Vector2(IconSize, IconSize);
-        iconRect.AnchoredPosition = new Vector2(IconInset + IconSize * 0.5f, 0f);
-        iconObj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.Icon;
-            i.Icon = icon;
-            i.RaycastTarget = false;
-        });
-        var count = UiObject(rt, "Count", counter.Transform);
+        var iconRect = UiParts.LeftIcon(rt, counter.Transform, icon, IconSize, IconInset);
+        var count = UiParts.UiObject(rt, "Count", counter.Transform);
         var countRect = count.GetComponent<RectTransform>()!;
         countRect.Stretch();
         countRect.SizeDelta = new Vector2(-(IconSize + IconInset * 2f), 0f);

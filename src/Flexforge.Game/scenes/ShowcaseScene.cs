@@ -153,9 +153,9 @@ public static class ShowcaseScene
         canvas.Transform.LocalScale = new Vector3(0.01f);
         canvas.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
         canvas.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(160f, 60f));
-        var text = Ui(rt, canvas, "Name", new Vector2(0, 22f), new Vector2(220f, 50f));
+        var text = UiParts.UiObject(rt, "Name", canvas.Transform, new Vector2(0, 22f), new Vector2(220f, 50f));
         text.AddComponent<TextLabel>(t => { t.Text = "Level 3"; t.FontSize = 40f; });
-        var bar = Ui(rt, canvas, "Bar", new Vector2(0, -18f), new Vector2(150f, 22f));
+        var bar = UiParts.UiObject(rt, "Bar", canvas.Transform, new Vector2(0, -18f), new Vector2(150f, 22f));
         bar.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
@@ -190,20 +190,20 @@ public static class ShowcaseScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>();
 
-        var title = Ui(rt, canvas, "Title", new Vector2(0, 800f), new Vector2(1000f, 140f));
+        var title = UiParts.UiObject(rt, "Title", canvas.Transform, new Vector2(0, 800f), new Vector2(1000f, 140f));
         title.AddComponent<TextLabel>(t => { t.Text = "Flexforge"; t.FontSize = 120f; t.Color = new Color(1f, 0.92f, 0.3f); });
 
-        var strip = Ui(rt, canvas, "Icons", new Vector2(0, 640f), new Vector2(1020f, 120f));
+        var strip = UiParts.UiObject(rt, "Icons", canvas.Transform, new Vector2(0, 640f), new Vector2(1020f, 120f));
         strip.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.Color = Panel; });
         string[] icons = { "coin", "bolt", "hand", "lock", "star", "heart", "fist", "arrow-up", "plus", "athlete", "income", "platform" };
         for (int k = 0; k < icons.Length; k++)
         {
-            var icon = Ui(rt, strip, "Icon-" + icons[k], new Vector2(-456f + k * 83f, 0), new Vector2(76f, 76f));
+            var icon = UiParts.UiObject(rt, "Icon-" + icons[k], strip.Transform, new Vector2(-456f + k * 83f, 0), new Vector2(76f, 76f));
             string name = icons[k];
             icon.AddComponent<Image>(i => { i.Shape = ImageShape.Icon; i.Icon = name; });
         }
 
-        var bar = Ui(rt, canvas, "EnergyBar", new Vector2(60f, 500f), new Vector2(640f, 56f));
+        var bar = UiParts.UiObject(rt, "EnergyBar", canvas.Transform, new Vector2(60f, 500f), new Vector2(640f, 56f));
         bar.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
@@ -211,9 +211,9 @@ public static class ShowcaseScene
             i.BackColor = BarBack;
             i.FillAmount = 0.62f;
         });
-        var bolt = Ui(rt, canvas, "EnergyIcon", new Vector2(-300f, 500f), new Vector2(90f, 90f));
+        var bolt = UiParts.UiObject(rt, "EnergyIcon", canvas.Transform, new Vector2(-300f, 500f), new Vector2(90f, 90f));
         bolt.AddComponent<Image>(i => { i.Shape = ImageShape.Icon; i.Icon = "bolt"; });
-        var dot = Ui(rt, canvas, "Timer", new Vector2(440f, 500f), new Vector2(90f, 90f));
+        var dot = UiParts.UiObject(rt, "Timer", canvas.Transform, new Vector2(440f, 500f), new Vector2(90f, 90f));
         dot.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.Circle;
@@ -222,10 +222,10 @@ public static class ShowcaseScene
             i.FillAmount = 0.35f;
         });
 
-        var button = Ui(rt, canvas, "ClickButton", new Vector2(0, -700f), new Vector2(620f, 170f));
+        var button = UiParts.UiObject(rt, "ClickButton", canvas.Transform, new Vector2(0, -700f), new Vector2(620f, 170f));
         button.Tag = ClickButtonTag;
         button.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.Color = ButtonGreen; });
-        var label = Ui(rt, button, "Label", Vector2.Zero, Vector2.Zero);
+        var label = UiParts.UiObject(rt, "Label", button.Transform, Vector2.Zero, Vector2.Zero);
         label.GetComponent<RectTransform>()!.Stretch();
         var text = label.AddComponent<TextLabel>(t => { t.Text = ClickLabelPrefix + "0"; t.FontSize = 78f; });
         int clicks = 0;
@@ -236,20 +236,12 @@ public static class ShowcaseScene
             rt.Haptics.LightImpact();
         });
 
-        var hint = Ui(rt, canvas, "Hint", new Vector2(0, -860f), new Vector2(1000f, 80f));
+        var hint = UiParts.UiObject(rt, "Hint", canvas.Transform, new Vector2(0, -860f), new Vector2(1000f, 80f));
         hint.AddComponent<TextLabel>(t =>
         {
             t.Text = "toon shading · outline · pulse · fog";
             t.FontSize = 44f;
             t.Color = new Color(1f, 1f, 1f, 0.9f);
         });
-    }
-
-    private static SceneObject Ui(Runtime rt, SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(rt, name, parent.Transform);
-        var rect = obj.AddComponent<RectTransform>(r => r.SizeDelta = size);
-        rect.AnchoredPosition = position;
-        return obj;
     }
 }

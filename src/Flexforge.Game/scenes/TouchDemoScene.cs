@@ -115,7 +115,7 @@ public static class TouchDemoScene
         var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Label(rt, canvas.Transform, "Hint", Hint, HintFontSize, HintTop, HintSize);
         var panel = DemoSceneKit.Panel(rt, canvas.Transform, "InfoPanel", InfoPanelPosition, InfoPanelSize);
-        var textObj = DemoSceneKit.UiObject(rt, "InfoText", panel.Transform);
+        var textObj = UiParts.UiObject(rt, "InfoText", panel.Transform);
         var rect = textObj.GetComponent<RectTransform>()!;
         rect.Stretch();
         rect.SizeDelta = new Vector2(-2f * InfoInset, -2f * InfoInset);

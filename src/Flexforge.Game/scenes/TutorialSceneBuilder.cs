@@ -81,7 +81,7 @@ public static class TutorialSceneBuilder
     // Never a raycast target: the hand lies over the very buttons it points at.
     private static SceneObject BuildHand(Runtime rt, SceneObject canvas)
     {
-        var hand = UiObject(rt, "Hand", canvas);
+        var hand = UiParts.UiObject(rt, "Hand", canvas.Transform);
         var rect = hand.GetComponent<RectTransform>()!;
         rect.SizeDelta = HandSize;
         rect.Pivot = HandPivot;
@@ -99,7 +99,7 @@ public static class TutorialSceneBuilder
 
     private static SceneObject BuildTapText(Runtime rt, SceneObject canvas)
     {
-        var text = UiObject(rt, "TapText", canvas);
+        var text = UiParts.UiObject(rt, "TapText", canvas.Transform);
         var rect = text.GetComponent<RectTransform>()!;
         rect.SizeDelta = TapTextSize;
         rect.AnchoredPosition = GymTapTextPosition;
@@ -120,12 +120,5 @@ public static class TutorialSceneBuilder
         });
         text.SetActive(false);
         return text;
-    }
-
-    private static SceneObject UiObject(Runtime rt, string name, SceneObject parent)
-    {
-        var obj = new SceneObject(rt, name, parent.Transform);
-        obj.AddComponent<RectTransform>();
-        return obj;
     }
 }

@@ -117,31 +117,17 @@ public static class FighterModel
 
         var sparks = new SceneObject(rt, "DamageSparks", root.Transform);
         sparks.Transform.LocalPosition = new Vector3(0f, SparkHeight * look.Size, 0f);
-        var sparkEffect = sparks.AddComponent<ParticleEffect>(e =>
-        {
-            e.PlayOnEnable = false;
-            e.Burst = SparkBurst;
-            e.Lifetime = SparkLifetime;
-            e.Speed = SparkSpeed;
-            e.Size = SparkSize;
-            e.MaxParticles = SparkBurst;
-            e.Colors = SparkColors;
-        });
+        var sparkEffect = ParticleBursts.AddBurst(sparks,
+            new BurstSettings(SparkBurst, SparkLifetime, SparkSpeed, SparkSize, SparkColors) { PlayOnEnable = false });
 
         var stars = new SceneObject(rt, "DeathEffect", root.Transform);
         stars.Transform.LocalPosition = new Vector3(0f, StarsHeight, 0f);
-        stars.AddComponent<ParticleEffect>(e =>
+        ParticleBursts.AddBurst(stars, new BurstSettings(StarsBurst, StarsLifetime, StarsSpeed, StarsSize, StarColors)
         {
-            e.PlayOnEnable = true;
-            e.Burst = StarsBurst;
-            e.Lifetime = StarsLifetime;
-            e.Speed = StarsSpeed;
-            e.Size = StarsSize;
-            e.Gravity = StarsGravity;
-            e.Shape = EmitShape.Cone;
-            e.SpreadDegrees = StarsSpread;
-            e.MaxParticles = StarsBurst;
-            e.Colors = StarColors;
+            PlayOnEnable = true,
+            Gravity = StarsGravity,
+            Shape = EmitShape.Cone,
+            SpreadDegrees = StarsSpread,
         });
         stars.SetActive(false);
 

@@ -168,16 +168,9 @@ public static class AthleteModel
 
         var sparkles = new SceneObject(rt, "Sparkles", root.Transform);
         sparkles.Transform.LocalPosition = new Vector3(0f, SparkleHeight * size, 0f);
-        var effect = sparkles.AddComponent<ParticleEffect>(e =>
-        {
-            e.PlayOnEnable = false;
-            e.Burst = SparkleBurst;
-            e.Lifetime = SparkleLifetime;
-            e.Speed = SparkleSpeed;
-            e.Size = SparkleSize;
-            e.MaxParticles = SparkleBurst;
-            e.Colors = level == 0 ? NewSparkles : new[] { AthleteLook.Badge(level), Color.White };
-        });
+        var sparkleColors = level == 0 ? NewSparkles : new[] { AthleteLook.Badge(level), Color.White };
+        var effect = ParticleBursts.AddBurst(sparkles,
+            new BurstSettings(SparkleBurst, SparkleLifetime, SparkleSpeed, SparkleSize, sparkleColors) { PlayOnEnable = false });
 
         root.AddComponent<SportsmanController>(c =>
         {

@@ -18,18 +18,12 @@ public static class SparkleEffect
         {
             var root = new SceneObject(rt, "IncomeSparkles");
             // A sphere burst does not care how the copy is turned.
-            root.AddComponent<ParticleEffect>(e =>
+            ParticleBursts.AddBurst(root, new BurstSettings(Burst, Lifetime, Speed, Size, Colors)
             {
-                e.Burst = Burst;
-                e.Lifetime = Lifetime;
-                e.Speed = Speed;
-                e.Gravity = RisingPull;
-                e.Size = Size;
-                e.EmitRadius = Radius;
-                e.Shape = EmitShape.Sphere;
-                e.MaxParticles = Burst;
-                e.Colors = Colors;
-                e.StopAction = StopAction.Destroy;
+                Gravity = RisingPull,
+                EmitRadius = Radius,
+                Shape = EmitShape.Sphere,
+                StopAction = StopAction.Destroy,
             });
             return root;
         });

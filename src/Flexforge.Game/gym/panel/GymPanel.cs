@@ -63,7 +63,7 @@ public static class GymPanel
     /// <summary>The fading panel that holds the upgrade buttons and their manager.</summary>
     public static SceneObject CreateUpgradePanel(Runtime rt, Transform canvas)
     {
-        var panel = UiObject(rt, "UpgradePanel", canvas, Vector2.Zero, Vector2.Zero);
+        var panel = UiParts.UiObject(rt, "UpgradePanel", canvas, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<RectTransform>()!.Stretch();
         panel.AddComponent<CanvasGroup>();
         panel.AddComponent<CanvasVisibilityController>();
@@ -74,7 +74,7 @@ public static class GymPanel
     public static UpgradeButton AddUpgradeButton(Runtime rt, Transform panel, string tag, UpgradeType type,
         ResourceType resource, int[] costs, string title, string icon, Color face, Vector2 position)
     {
-        var obj = UiObject(rt, type + "Button", panel, position, ButtonSize);
+        var obj = UiParts.UiObject(rt, type + "Button", panel, position, ButtonSize);
         obj.Tag = tag;
         var faceImage = obj.AddComponent<Image>(i =>
         {
@@ -129,7 +129,7 @@ public static class GymPanel
     /// <summary>The merge button, hidden until a pair exists; it pulses while shown.</summary>
     public static Button AddMergeButton(Runtime rt, Transform canvas, string tag, string text, Vector2 position)
     {
-        var obj = UiObject(rt, "MergeButton", canvas, position, MergeSize);
+        var obj = UiParts.UiObject(rt, "MergeButton", canvas, position, MergeSize);
         obj.Tag = tag;
         obj.AddComponent<Image>(i =>
         {
@@ -146,7 +146,7 @@ public static class GymPanel
 
     public static Image Icon(Runtime rt, Transform parent, string name, string icon, Vector2 position, float size)
     {
-        var obj = UiObject(rt, name, parent, position, new Vector2(size, size));
+        var obj = UiParts.UiObject(rt, name, parent, position, new Vector2(size, size));
         return obj.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.Icon;
@@ -158,21 +158,13 @@ public static class GymPanel
     public static TextLabel Label(Runtime rt, Transform parent, string name, string text, Vector2 position, Vector2 size,
         float fontSize)
     {
-        var obj = UiObject(rt, name, parent, position, size);
+        var obj = UiParts.UiObject(rt, name, parent, position, size);
         return obj.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
             t.FontSize = fontSize;
             t.Color = TextColor;
         });
-    }
-
-    public static SceneObject UiObject(Runtime rt, string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(rt, name, parent);
-        obj.AddComponent<RectTransform>(r => r.SizeDelta = size);
-        obj.Transform.LocalPosition = new Vector3(position, 0f);
-        return obj;
     }
 }
 
