@@ -19,14 +19,16 @@ public sealed class ScenePass
 
     private readonly ToonShader _toon;
     private readonly MeshCache _meshes;
+    private readonly InstancedToon? _instanced;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private EngineMaterial? _fallback;
 
-    public ScenePass(ToonShader toon, MeshCache meshes)
+    public ScenePass(ToonShader toon, MeshCache meshes, InstancedToon? instanced = null)
     {
         _toon = toon;
         _meshes = meshes;
+        _instanced = instanced is { IsReady: true } && toon.IsOurs ? instanced : null;
     }
 
     /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
@@ -39,10 +41,21 @@ public sealed class ScenePass
     public void DrawOpaque(Runtime runtime, Engine.Camera camera, Matrix4x4 viewProjection, in FrameGlobals globals)
     {
         Collect(runtime, camera);
-        _toon.Begin(globals, camera.Transform.Position, viewProjection);
+        var eye = camera.Transform.Position;
+        _toon.Begin(globals, eye, viewProjection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i], transparent: false);
+        // Primitive shapes in a few instanced draws where the GL has them; game-made meshes one by one after.
+        if (_instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, viewProjection))
+        {
+            _toon.Resume();
+            for (int i = 0; i < _opaque.Count; i++)
+                if (_opaque[i].Renderer!.Shape == MeshShape.Custom) DrawOne(_opaque[i], transparent: false);
+        }
+        else
+        {
+            for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i], transparent: false);
+        }
         Rlgl.EnableColorBlend();
         _toon.End();
     }

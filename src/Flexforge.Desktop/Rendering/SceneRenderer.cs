@@ -14,6 +14,7 @@ namespace Flexforge.Desktop.Rendering;
 public sealed class SceneRenderer : IFrameRenderer
 {
     private readonly ToonShader _toon;
+    private readonly InstancedToon _instanced;
     private readonly SkyPass _sky;
     private readonly MeshCache _meshes;
     private readonly TextFont _font;
@@ -32,7 +33,8 @@ public sealed class SceneRenderer : IFrameRenderer
         _sky = new SkyPass(errors);
         _meshes = new MeshCache();
         _font = TextFont.Load(getVariable ?? Environment.GetEnvironmentVariable, errors);
-        _scene = new ScenePass(_toon, _meshes);
+        _instanced = new InstancedToon(errors);
+        _scene = new ScenePass(_toon, _meshes, _instanced);
         _ui = new UiPass(new TextDrawer(_font));
     }
 
@@ -118,6 +120,7 @@ public sealed class SceneRenderer : IFrameRenderer
         _nudge.Dispose();
         _font.Dispose();
         _meshes.Dispose();
+        _instanced.Dispose();
         _sky.Dispose();
         _toon.Dispose();
     }

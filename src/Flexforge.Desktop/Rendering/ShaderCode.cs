@@ -16,6 +16,10 @@ public static class ShaderCode
     public static string FlatVertex(bool gles) => (gles ? Vertex100 : Vertex330) + FlatVertexBody;
     public static string FlatFragment(bool gles) => (gles ? Fragment100 : Fragment330) + FlatFragmentBody;
 
+    /// <summary>The toon surface for many renderers of one shape in one draw (GL 3.3): see <see cref="InstancedToon"/>.</summary>
+    public static string ToonInstancedVertex() => Vertex330 + FogFunction + ToonInstancedVertexBody;
+    public static string ToonInstancedFragment() => Fragment330 + ToonInstancedFragmentBody;
+
     // mvp is the model matrix times the camera's view-projection (the renderer puts the latter in the
     // projection and leaves the model-view at identity). The outline pass pushes each vertex along its
     // outline offset, divided by the model's scale so the outline is as thick in world units on every axis.
@@ -96,6 +100,77 @@ public static class ShaderCode
                 alpha = baseColor.a;
             }
             finalColor = vec4(mix(col, fogColor.rgb, fogAmount), alpha);
+        }
+        """;
+
+    // The same surface and hull as the toon program, with what a draw sets per renderer read per instance:
+    // the model matrix's columns, the normal matrix's columns, and the colours and values of the surface
+    // (the hull's colour rides in the base colour; params are pulse, exposure factor and outline width).
+    private const string ToonInstancedVertexBody = """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 4) in vec4 vertexTangent;
+        layout(location = 5) in vec4 instModel0;
+        layout(location = 6) in vec4 instModel1;
+        layout(location = 7) in vec4 instModel2;
+        layout(location = 8) in vec4 instModel3;
+        layout(location = 9) in vec3 instNormal0;
+        layout(location = 10) in vec3 instNormal1;
+        layout(location = 11) in vec3 instNormal2;
+        layout(location = 12) in vec4 instBase;
+        layout(location = 13) in vec4 instMask;
+        layout(location = 14) in vec4 instPulseColor;
+        layout(location = 15) in vec4 instParams;
+        uniform mat4 viewProjection;
+        VARY vec3 worldNormal;
+        VARY float fogAmount;
+        flat VARY vec4 surfaceBase;
+        flat VARY vec4 surfaceMask;
+        flat VARY vec4 surfacePulseColor;
+        flat VARY vec4 surfaceParams;
+        void main()
+        {
+            mat4 matModel = mat4(instModel0, instModel1, instModel2, instModel3);
+            vec3 pos = vertexPosition;
+            float outlineWidth = instParams.z;
+            if (outlineWidth > 0.0)
+            {
+                vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+                pos += vertexTangent.xyz / max(scale, vec3(0.0001)) * outlineWidth;
+            }
+            vec4 world = matModel * vec4(pos, 1.0);
+            fogAmount = fogAt(world.xyz);
+            worldNormal = mat3(instNormal0, instNormal1, instNormal2) * vertexNormal;
+            surfaceBase = instBase;
+            surfaceMask = instMask;
+            surfacePulseColor = instPulseColor;
+            surfaceParams = instParams;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string ToonInstancedFragmentBody = """
+        VARY vec3 worldNormal;
+        VARY float fogAmount;
+        flat VARY vec4 surfaceBase;
+        flat VARY vec4 surfaceMask;
+        flat VARY vec4 surfacePulseColor;
+        flat VARY vec4 surfaceParams;
+        uniform vec4 fogColor;
+        uniform vec3 sunDir;
+        uniform vec3 shade;
+        void main()
+        {
+            vec3 col;
+            if (surfaceParams.z > 0.0) col = surfaceBase.rgb;
+            else
+            {
+                float lit = smoothstep(-0.03, 0.03, dot(worldNormal, sunDir));
+                col = surfaceBase.rgb * surfaceParams.y * mix(shade, vec3(1.0), lit);
+                col = mix(col, surfacePulseColor.rgb, clamp(surfaceParams.x, 0.0, 1.0) * surfacePulseColor.a);
+                col = mix(col, surfaceMask.rgb, surfaceMask.a);
+            }
+            finalColor = vec4(mix(col, fogColor.rgb, fogAmount), surfaceBase.a);
         }
         """;
 
