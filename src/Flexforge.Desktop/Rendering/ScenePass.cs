@@ -31,6 +31,9 @@ public sealed class ScenePass
         _instanced = instanced is { IsReady: true } && toon.IsOurs ? instanced : null;
     }
 
+    /// <summary>True when the opaque shapes go in instanced draws (where the GL has them); tests turn it off to compare.</summary>
+    internal bool Instancing { get; set; } = true;
+
     /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
     public (int Opaque, int Transparent) LastCounts => (_opaque.Count, _transparent.Count);
 
@@ -46,7 +49,7 @@ public sealed class ScenePass
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         // Primitive shapes in a few instanced draws where the GL has them; game-made meshes one by one after.
-        if (_instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, viewProjection))
+        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, viewProjection))
         {
             _toon.Resume();
             for (int i = 0; i < _opaque.Count; i++)

@@ -53,6 +53,16 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public HapticNudge Nudge => _nudge;
 
+    /// <summary>Instanced drawing is available on this GL.</summary>
+    public bool CanInstance => _instanced.IsReady;
+
+    /// <summary>Draws the opaque shapes in instanced draws when it can (tests turn it off to compare).</summary>
+    internal bool Instancing
+    {
+        get => _scene.Instancing;
+        set => _scene.Instancing = value;
+    }
+
     public void Draw(Runtime runtime, PortraitView view)
     {
         _nudge.Follow(runtime);
