@@ -37,8 +37,11 @@ public sealed unsafe class InstancedToon : IDisposable
     private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[(int)MeshShape.Custom];
     private readonly List<SurfaceValues> _values = new();
     private float[] _data = new float[Floats * 512];
+    // Written in turn, so a frame never writes the buffer the one before may still be drawing from.
+    private readonly uint[] _buffers = new uint[3];
+    private readonly int[] _bufferBytes = new int[3];
+    private int _turn;
     private uint _buffer;
-    private int _bufferBytes;
 
     public InstancedToon(TextWriter errors)
     {
@@ -146,12 +149,14 @@ public sealed unsafe class InstancedToon : IDisposable
     private void Upload(int count)
     {
         int bytes = count * Stride;
-        if (bytes > _bufferBytes)
+        _turn = (_turn + 1) % _buffers.Length;
+        if (bytes > _bufferBytes[_turn])
         {
-            if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
-            _bufferBytes = Math.Max(bytes, 2 * _bufferBytes);
-            _buffer = Rlgl.LoadVertexBuffer(null, _bufferBytes, true);
+            if (_buffers[_turn] != 0) Rlgl.UnloadVertexBuffer(_buffers[_turn]);
+            _bufferBytes[_turn] = Math.Max(bytes, 2 * _bufferBytes[_turn]);
+            _buffers[_turn] = Rlgl.LoadVertexBuffer(null, _bufferBytes[_turn], true);
         }
+        _buffer = _buffers[_turn];
         fixed (float* p = _data) Rlgl.UpdateVertexBuffer(_buffer, p, bytes, 0);
     }
 
@@ -197,7 +202,8 @@ public sealed unsafe class InstancedToon : IDisposable
 
     public void Dispose()
     {
-        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        for (int i = 0; i < _buffers.Length; i++)
+            if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
         _buffer = 0;
         if (IsReady) Raylib.UnloadShader(Program);
     }
