@@ -14,8 +14,10 @@ namespace Flexforge.Desktop.Rendering;
 /// </summary>
 public sealed class ShapeGeometry
 {
-    public const int RoundSlices = 16;
-    public const int SphereRings = 10;
+    // Software GL spends most of a frame on triangles: a busy gym has some four hundred round parts, each a
+    // few dozen pixels tall, where 8 rings of 12 slices look as round as 10 of 16 at 40% fewer triangles.
+    public const int RoundSlices = 12;
+    public const int SphereRings = 8;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
