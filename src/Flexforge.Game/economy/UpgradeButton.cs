@@ -103,6 +103,11 @@ public sealed class UpgradeButton : Component
 
     private void OnButtonPressed()
     {
+        if (!PurchaseDelivered())
+        {
+            UpdateState();
+            return;
+        }
         resource.ResourceChangedEvent -= onResourceChanged;
         if (upgradeLevel < costs.Length && resource.SpendResource(costs[upgradeLevel]))
         {
@@ -114,6 +119,11 @@ public sealed class UpgradeButton : Component
         }
         resource.ResourceChangedEvent += onResourceChanged;
     }
+
+    // In the gym an athlete purchase pays only for an athlete placed (a press can reach the button while no
+    // point is free); the demonstration scenes have no athletes to place.
+    private bool PurchaseDelivered() =>
+        upgradeType != UpgradeType.Sportsman || SportsmanHolder.instance is not { } holder || holder.TakePurchasePlaced();
 
     private void OnResourceChanged(int oldCurrency, int newCurrency) => UpdateState();
 

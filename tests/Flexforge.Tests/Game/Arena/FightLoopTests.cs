@@ -200,22 +200,6 @@ public sealed class FightLoopTests
     }
 
     [Fact]
-    public void The_reward_stops_when_the_model_is_hidden_before_the_fifth_payment()
-    {
-        var runtime = InArena();
-        var money = GymWorld.Money;
-        int payments = 0;
-        money.ResourceChangedEvent += (_, _) => payments++;
-
-        Events(Player).GetMoneyEvent();
-        runtime.Seconds(0.31f);
-        PlayerFighterPicker.instance!.UnselectSportsmen();
-        runtime.Seconds(2f);
-
-        Assert.Equal(2, payments);
-    }
-
-    [Fact]
     public void The_victory_and_defeat_events_of_an_enemy_model_change_nothing()
     {
         var runtime = InArena();

@@ -1,0 +1,105 @@
+using Flexforge.Engine;
+using Flexforge.Game;
+using Flexforge.Tests.Game.Gym;
+using static Flexforge.Tests.Game.Arena.ArenaWorld;
+
+namespace Flexforge.Tests.Game.Arena;
+
+/// <summary>
+/// What a fight owes the player: the whole victory reward, whatever ends the fight and however fast the
+/// player leaves, and a fighter able to punch at the start of every fight.
+/// </summary>
+[Collection("Static")]
+public sealed class WonRewardTests
+{
+    // A level-4 fighter beats the first enemy; the victory makes the count 1, so the reward is 30 + 5 × 1.
+    private const int Reward = 35;
+    private const int Payment = Reward / AnimationEvent.RewardPayments;
+
+    private static Runtime WinFirstFight()
+    {
+        var runtime = InArena(("n_lvl_four", 1), ("n_Platformlevel", 1));
+        runtime.PunchUntilEnemyFalls();
+        runtime.StepUntil(() => Section.pass_image.ActiveSelf);
+        return runtime;
+    }
+
+    private static List<int> RecordPayments(ResourceController money)
+    {
+        var paid = new List<int>();
+        money.ResourceChangedEvent += (before, after) =>
+        {
+            if (after - before == Payment) paid.Add(after - before);
+        };
+        return paid;
+    }
+
+    [Theory]
+    [InlineData("continue at once")]
+    [InlineData("continue after two payments")]
+    [InlineData("fighter hidden at once")]
+    [InlineData("the fight's own end")]
+    public void The_whole_victory_reward_is_paid_however_the_player_leaves_the_arena(string leaving)
+    {
+        var runtime = WinFirstFight();
+        Assert.Equal(1, Section.victories);
+        var paid = RecordPayments(GymWorld.Money);
+
+        switch (leaving)
+        {
+            case "continue at once":
+                Assert.True(runtime.Press(runtime.FindByTag(ControlNames.Continue)!), "CONTINUE could not be pressed");
+                break;
+            case "continue after two payments":
+                runtime.Seconds(0.31f);
+                Assert.True(runtime.Press(runtime.FindByTag(ControlNames.Continue)!), "CONTINUE could not be pressed");
+                break;
+            case "fighter hidden at once":
+                PlayerFighterPicker.instance!.UnselectSportsmen();
+                break;
+        }
+        runtime.Seconds(6f);
+
+        // Hiding the fighter alone stops the fight's own way back; every other ending is back in the gym.
+        Assert.Equal(leaving != "fighter hidden at once", InGym);
+        Assert.Equal(AnimationEvent.RewardPayments, paid.Count);
+    }
+
+    [Fact]
+    public void A_reward_still_on_its_way_when_the_game_ends_is_stored()
+    {
+        var settings = ReadySettings(("n_lvl_zero", 1));
+        var runtime = Load(settings);
+        runtime.EnterArena();
+        Section.victories = 1;
+        runtime.Seconds(0.5f);
+        int before = GymWorld.Money.GetResource();
+
+        Events(Player).GetMoneyEvent();
+        runtime.Seconds(0.2f);
+        runtime.LoadSceneNow(0);
+
+        Assert.True(settings.GetInt("n_Money_count", 0) >= before + Reward,
+            $"stored {settings.GetInt("n_Money_count", 0)}, {before} before the reward of {Reward}");
+    }
+
+    [Fact]
+    public void A_fighter_hidden_with_its_punch_in_the_air_punches_at_the_first_tap_of_the_next_fight()
+    {
+        var runtime = InArena();
+        runtime.TapScreen();
+        Assert.False(PlayerControl.control);
+        // The player leaves before the punch lands.
+        CanvasManager.instance!.OnArenaSectionEnded(true);
+        runtime.Seconds(2f);
+        Assert.True(InGym);
+
+        runtime.EnterArena();
+        runtime.Seconds(1f);
+        float full = EnemyBar.enemyHealtyAmount;
+        runtime.TapScreen();
+        runtime.Seconds(1f);
+
+        Assert.Equal(full - PlayerControl.playerDemage, EnemyBar.enemyHealtyAmount);
+    }
+}
