@@ -1,6 +1,8 @@
 using Flexforge.Engine;
 using Flexforge.Game;
+using System.Text;
 using Flexforge.Tests.Game.Gym;
+using Flexforge.Tests.Support;
 using static Flexforge.Tests.Game.Arena.ArenaWorld;
 
 namespace Flexforge.Tests.Game.Arena;
@@ -63,6 +65,28 @@ public sealed class WonRewardTests
         // Hiding the fighter alone stops the fight's own way back; every other ending is back in the gym.
         Assert.Equal(leaving != "fighter hidden at once", InGym);
         Assert.Equal(AnimationEvent.RewardPayments, paid.Count);
+    }
+
+    [Fact]
+    public void Through_the_program_CONTINUE_pressed_the_moment_the_victory_shows_still_pays_the_whole_reward()
+    {
+        using var session = new GameSession();
+        session.StartFrom("{\"n_InTutorial\": 2, \"n_lvl_zero\": 1, \"n_lvl_one\": 1, \"n_Energy_count\": 20, " +
+            "\"n_Money_count\": 100, \"n_VictoryLevel\": 1}");
+        // The level-1 fighter needs six punches for the second enemy; CONTINUE is tried every 0.05 s, so it is
+        // pressed within 0.05 s of the picture, well before the reward's 0.75 s.
+        var script = new StringBuilder("wait 0.5\npress battle\nwait 4\n");
+        for (int i = 0; i < 8; i++) script.Append("tap\nwait 0.4\n");
+        for (int i = 0; i < 60; i++) script.Append("press continue\nwait 0.05\n");
+        script.Append("wait 2\n");
+
+        var dump = session.PlayFromFile(script.ToString());
+
+        Assert.Equal("gym", dump.Section);
+        Assert.Equal(2, dump.Victories);
+        // 100, the reward of 30 + 5 × 2, and a few seconds of the two athletes' income (less than the reward).
+        Assert.True(dump.Money >= 100 + 40, $"money {dump.Money}");
+        Assert.Equal(dump.Money, session.StoredFile()["n_Money_count"]);
     }
 
     [Fact]
