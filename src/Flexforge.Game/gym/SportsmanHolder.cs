@@ -37,8 +37,9 @@ public sealed class SportsmanHolder : MonoSingleton<SportsmanHolder>
         point.isOccupied = true;
         // A spawn that takes the last point (the tutorial's, a restore's) switches the purchase off now,
         // not at the next change of money.
-        if (PlatformManager.instance!.AvailablePoints.Count == 0)
-            UpgradeManager.instance?.GetButton(UpgradeType.Sportsman)?.UpdateState();
+        if (PlatformManager.instance!.AvailablePoints.Count == 0
+            && UpgradeManager.instance?.GetButton(UpgradeType.Sportsman) is { button: not null } purchase)
+            purchase.UpdateState();
     }
 
     private PointController? GetRandomPoint(bool toMerge)
