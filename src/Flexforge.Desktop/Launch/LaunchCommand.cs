@@ -70,17 +70,24 @@ public static class LaunchCommand
         {
             Description = "At the end, print the state as JSON on standard output",
         };
+        var clockMinute = new Option<long?>("--clock-minute")
+        {
+            HelpName = "N",
+            Description = "Hold the wall clock at minute N since 2020-01-01 00:00 UTC (default: the system clock in a " +
+                "window, none headless)",
+            CustomParser = ParseMinute,
+        };
 
         var root = new RootCommand("Flexforge: a portrait gym, merge and arena game.")
         {
-            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState,
+            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState, clockMinute,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new LaunchError($"{result.Errors[0].Message} (see --help)");
         // A repeated option whose last copy lacks its value ("--fps 30 --fps") parses without an error.
-        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot })
+        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot, clockMinute })
             if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
                 throw new LaunchError($"{option.Name} is given more than once (see --help)");
         if (result.Action is not null)
@@ -103,6 +110,7 @@ public static class LaunchCommand
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             DumpState = result.GetValue(dumpState),
+            ClockMinute = result.GetValue(clockMinute),
         };
         bool fpsGiven = result.GetValue(fps) is not null;
         return Check(options, sceneCount, fpsGiven);
@@ -178,6 +186,15 @@ public static class LaunchCommand
         string token = Token(result);
         if (ulong.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out ulong value)) return value;
         result.AddError($"--seed {token}: give a whole number from 0 to {ulong.MaxValue}");
+        return null;
+    }
+
+    // The stored minute is a 32-bit setting, so the clock goes no further than that.
+    private static long? ParseMinute(ArgumentResult result)
+    {
+        string token = Token(result);
+        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"--clock-minute {token}: give a whole number of minutes from 0 to {int.MaxValue}");
         return null;
     }
 

@@ -59,7 +59,8 @@ public static class Launcher
     private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
         StopSignals stop, HostConsole console, string dataDir)
     {
-        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir);
+        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir,
+            HeldClock(options));
         return Play(runtime, options, script, stop, console,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
@@ -68,18 +69,23 @@ public static class Launcher
         StopSignals stop, HostConsole console, string dataDir)
     {
         using var window = WindowHost.Open(console.Error, dataDir);
-        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir);
+        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
+            HeldClock(options) ?? new SystemWallClock());
         // Play saves before the window closes, so closing it never waits on the disk.
         return Play(runtime, options, script, stop, console,
             runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot, dataDir));
     }
 
+    // A headless run has a wall clock only when given one, so that it depends on nothing but its input.
+    private static IWallClock? HeldClock(LaunchOptions options) =>
+        options.ClockMinute is { } minute ? new SetWallClock(minute) : null;
+
     private static Runtime CreateRuntime(LaunchOptions options, IStoredSettings settings, int width, int height,
-        HostConsole console, string dataDir)
+        HostConsole console, string dataDir, IWallClock? wallClock)
     {
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
-            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine));
+            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine), wallClock: wallClock);
         runtime.Notice += console.Error.WriteLine;
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;

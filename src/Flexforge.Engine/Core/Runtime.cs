@@ -24,6 +24,7 @@ public sealed class Runtime
         Scenes = options.Scenes;
         Settings = options.Settings ?? new MemorySettings();
         Haptics = options.Haptics ?? new RecordingHaptics();
+        WallClock = options.WallClock;
         Random = new RandomSource(options.Seed);
         CatchComponentErrors = options.CatchComponentErrors;
         Display = new DisplaySettings { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
@@ -43,6 +44,9 @@ public sealed class Runtime
     public RandomSource Random { get; }
     public IStoredSettings Settings { get; }
     public IHaptics Haptics { get; }
+
+    /// <summary>The calendar clock the runtime was given, or null when it has none.</summary>
+    public IWallClock? WallClock { get; }
     public DisplaySettings Display { get; }
     public IReadOnlyList<SceneDefinition> Scenes { get; }
     public RoutineScheduler Routines { get; }

@@ -8,6 +8,9 @@ public sealed class RuntimeOptions
 
     public IStoredSettings? Settings { get; init; }
     public IHaptics? Haptics { get; init; }
+
+    /// <summary>The calendar clock; none (the default) means the game keeps no time between runs.</summary>
+    public IWallClock? WallClock { get; init; }
     public ulong Seed { get; init; } = 12345;
 
     /// <summary>Screen size in pixels (the touch interface's space); the window host updates it.</summary>

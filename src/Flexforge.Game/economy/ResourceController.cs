@@ -259,7 +259,18 @@ public sealed class ResourceController : Component
 
     public void SaveCurrency() => needsSave = true;
 
-    private void PerformSave() => Settings.SetInt(saveName, resourceCount);
+    /// <summary>
+    /// Stores the count at once, gains in the air included, for a caller that gives up a stored amount of
+    /// its own in the same frame, so that no save holds both or neither.
+    /// </summary>
+    public void StoreCountNow()
+    {
+        needsSave = false;
+        PerformSave();
+    }
+
+    // Gains in the air are counted in: a kill before they land must not lose them.
+    private void PerformSave() => Settings.SetInt(saveName, Saturate(resourceCount + inFlightGain));
 
     private SceneObject CopyIcon()
     {

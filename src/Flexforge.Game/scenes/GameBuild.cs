@@ -21,7 +21,8 @@ public static class GameBuild
     /// <summary>Makes a runtime with the game's build list; the scene is not loaded yet.</summary>
     /// <remarks>reportLog receives the publisher's reports as JSON lines (the host appends them to a file).</remarks>
     public static Runtime CreateRuntime(IStoredSettings settings, ulong seed = 12345, IHaptics? haptics = null,
-        bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920, IReportLog? reportLog = null)
+        bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920, IReportLog? reportLog = null,
+        IWallClock? wallClock = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -29,6 +30,7 @@ public static class GameBuild
             Settings = settings,
             Seed = seed,
             Haptics = haptics,
+            WallClock = wallClock,
             CatchComponentErrors = catchComponentErrors,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
