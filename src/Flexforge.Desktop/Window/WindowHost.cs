@@ -164,8 +164,10 @@ public sealed class WindowHost : IDisposable
     // The window's size and place are kept for the next run when they changed.
     private void SavePlacement()
     {
+        // A damaged file is left for the player to see until a choice (M, F11) replaces it.
+        if (_preferencesFile is null || _preferencesFile.WasDamaged) return;
         var kept = _placement.Note(_preferences);
-        if (kept == _preferences) return;
+        if (kept.Bounds.Equals(_preferences.Bounds)) return;
         _preferences = kept;
         _preferencesFile?.Save(_preferences);
     }

@@ -47,8 +47,12 @@ public sealed class WindowPreferencesFile
         return problem.Length == 0 ? preferences : Damaged(problem);
     }
 
+    /// <summary>True when the last <see cref="Load"/> found the file unusable.</summary>
+    public bool WasDamaged { get; private set; }
+
     private WindowPreferences Damaged(string why)
     {
+        WasDamaged = true;
         _report($"flexforge: {Path} is unusable ({why}); using the default window preferences");
         return WindowPreferences.Defaults;
     }
