@@ -20,7 +20,8 @@ public static class ElfSymbols
         ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
         int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
         int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-        if (sectionSize < 64 || sectionsAt + (ulong)(sectionSize * sectionCount) > (ulong)file.Length) return null;
+        if (sectionSize < 64 || sectionsAt > (ulong)file.Length
+            || (ulong)sectionSize * (ulong)sectionCount > (ulong)file.Length - sectionsAt) return null;
 
         var found = new ulong[names.Length];
         var wanted = new byte[names.Length][];

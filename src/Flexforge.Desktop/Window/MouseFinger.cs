@@ -32,12 +32,9 @@ public sealed class MouseFinger
     public bool Feed(InputSystem input, in PortraitView view, bool blocked)
     {
         Vector2 mouse = Raylib.GetMousePosition();
-        if (MouseButtonHook.Installed)
-        {
-            foreach (var e in MouseButtonHook.Pending) Wait(e);
-            MouseButtonHook.Clear();
-        }
-        else
+        foreach (var e in MouseButtonHook.Pending) Wait(e);
+        MouseButtonHook.Clear();
+        if (!MouseButtonHook.Installed)
         {
             // Without the event hook, the button's state once a frame: a quick click between frames is lost.
             bool downNow = Raylib.IsMouseButtonDown(MouseButton.Left);
