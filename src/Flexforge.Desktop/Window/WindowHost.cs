@@ -122,9 +122,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Why every click's press and release cannot be seen one by one here ("" when they can).</summary>
     public string ClickHookProblem { get; private set; } = "";
 
-    /// <summary>The frames a second the window ran at last.</summary>
-    public int FrameRate => _pacing.FrameRate;
-
     /// <summary>Handles a key at the start of the next frame as if it had been pressed (for tests and tools).</summary>
     public void PressKey(HostKey key)
     {
@@ -133,8 +130,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the player quits, a stop signal arrives, or
-    /// <paramref name="frames"/> have run (without them, until the script has ended). Saves the last frame to <paramref name="screenshotPath"/> when
-    /// given. Returns false when that failed.
+    /// <paramref name="frames"/> have run (without them, until the script has ended). Saves the last frame to
+    /// <paramref name="screenshotPath"/> when given. Returns false when that failed.
     /// </summary>
     public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath,
         string dataDir)
@@ -169,7 +166,7 @@ public sealed class WindowHost : IDisposable
         var kept = _placement.Note(_preferences);
         if (kept.Bounds.Equals(_preferences.Bounds)) return;
         _preferences = kept;
-        _preferencesFile?.Save(_preferences);
+        _preferencesFile.Save(_preferences);
     }
 
     // One frame; kept out of the long-running loop so the JIT compiles it once, fully optimised.
