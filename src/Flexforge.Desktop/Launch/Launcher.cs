@@ -49,6 +49,8 @@ public static class Launcher
                                   "add --headless, or run under xvfb-run -a");
         string dataDir = options.DataDir ?? DataFolder.Default(console.GetEnvironmentVariable);
 
+        // Before anything is read or written: a second program on the folder stops here, having touched nothing.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
         using var stop = StopSignals.Listen();
         var settings = SettingsStore.Open(dataDir, console.Error.WriteLine);
         return options.Headless

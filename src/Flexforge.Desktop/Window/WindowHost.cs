@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Flexforge.Desktop.Audio;
+using Flexforge.Desktop.Input;
 using Flexforge.Desktop.Overlay;
 using Flexforge.Desktop.Rendering;
 using Flexforge.Desktop.Scripts;
@@ -52,7 +53,10 @@ public sealed class WindowHost : IDisposable
     private PortraitView _view;
     private int _windowWidth;
     private int _windowHeight;
+    private readonly KeyTaps _keyTaps = new();
+    private WindowPlacement _placement = null!;
     private long _lastFrameTicks;
+    private long _frame;
     private bool _open;
     private bool _quit;
 
@@ -87,8 +91,10 @@ public sealed class WindowHost : IDisposable
         host._open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        host.FitOnMonitor();
+        DisplayPacing.TakeOverFrameWait();
+        host.ClickHookProblem = MouseButtonHook.TryInstall();
         host._preferences = host._preferencesFile?.Load() ?? WindowPreferences.Defaults;
+        host._placement = WindowPlacement.Restore(host._preferences);
         host._audio.Muted = host._preferences.Muted;
         if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
         host.UpdateView(null);
@@ -113,30 +119,19 @@ public sealed class WindowHost : IDisposable
 
     public HostAudio Audio => _audio;
 
+    /// <summary>Why every click's press and release cannot be seen one by one here ("" when they can).</summary>
+    public string ClickHookProblem { get; private set; } = "";
+
     /// <summary>Handles a key at the start of the next frame as if it had been pressed (for tests and tools).</summary>
     public void PressKey(HostKey key)
     {
         if (_queuedKeyCount < KeyQueueSize) _queuedKeys[_queuedKeyCount++] = key;
     }
 
-    // A 960-pixel-tall window does not fit every screen; shrink it, keeping the portrait shape.
-    private void FitOnMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int monitorHeight = Raylib.GetMonitorHeight(monitor);
-        int monitorWidth = Raylib.GetMonitorWidth(monitor);
-        if (monitorHeight <= 0 || monitorWidth <= 0) return;
-        if (DefaultHeight <= monitorHeight && DefaultWidth <= monitorWidth) return;
-        int height = Math.Max(PortraitView.AspectHeight, monitorHeight * 9 / 10);
-        int width = Math.Max(PortraitView.AspectWidth, height * PortraitView.AspectWidth / PortraitView.AspectHeight);
-        Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition((monitorWidth - width) / 2, (monitorHeight - height) / 2);
-    }
-
     /// <summary>
-    /// Runs frames until the window is closed, the player quits, a stop signal arrives or
-    /// <paramref name="frames"/> have run. Saves the last frame to <paramref name="screenshotPath"/> when
-    /// given. Returns false when that failed.
+    /// Runs frames until the window is closed, the player quits, a stop signal arrives, or
+    /// <paramref name="frames"/> have run (without them, until the script has ended). Saves the last frame to
+    /// <paramref name="screenshotPath"/> when given. Returns false when that failed.
     /// </summary>
     public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath,
         string dataDir)
@@ -146,7 +141,8 @@ public sealed class WindowHost : IDisposable
         while (!_quit && !Raylib.WindowShouldClose() && (stop is null || !stop.Requested))
         {
             frame++;
-            bool last = frames is { } n && frame >= n;
+            // Without --frames a scripted run ends with its script, as a headless one does.
+            bool last = frames is { } n ? frame >= n : script is not null && script.Finished;
             string? capture = last ? screenshotPath : null;
             if (!RunFrame(runtime, script, capture, dataDir)) saved = false;
             if (frame == 1)
@@ -158,7 +154,19 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         _mouse.Release(runtime.Input);
+        SavePlacement();
         return saved;
+    }
+
+    // The window's size and place are kept for the next run when they changed.
+    private void SavePlacement()
+    {
+        // A damaged file is left for the player to see until a choice (M, F11) replaces it.
+        if (_preferencesFile is null || _preferencesFile.WasDamaged) return;
+        var kept = _placement.Note(_preferences);
+        if (kept.Bounds.Equals(_preferences.Bounds)) return;
+        _preferences = kept;
+        _preferencesFile.Save(_preferences);
     }
 
     // One frame; kept out of the long-running loop so the JIT compiles it once, fully optimised.
@@ -168,16 +176,21 @@ public sealed class WindowHost : IDisposable
         long frameStart = Stopwatch.GetTimestamp();
         double elapsed = _lastFrameTicks == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameTicks, frameStart).TotalSeconds;
         _lastFrameTicks = frameStart;
+        _frame++;
 
         bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool background = minimised || !Raylib.IsWindowFocused();
+        _keyTaps.BeginFrame(runtime.Input);
         bool screenshot = ReadKeys(runtime);
         UpdateView(runtime.Display);
         _pacing.Apply(runtime.Display, background);
         _audio.Background = background;
         _audio.ApplyVolume();
         _cues.Follow(runtime);
-        _mouse.Feed(runtime.Input, _view);
+        // While a prompt covers the game the game takes no taps: a held finger lifts, and a click closes the prompt.
+        bool covered = _keys.CoversGame;
+        if (covered) _mouse.Release(runtime.Input);
+        if (_mouse.Feed(runtime.Input, _view, covered)) _keys.Dismiss();
 
         var plan = FramePacing.Plan(elapsed);
         for (int i = 0; i < plan.Count; i++)
@@ -186,9 +199,12 @@ public sealed class WindowHost : IDisposable
             runtime.Step(plan.Delta);
         }
 
-        if (minimised && capturePath is null)
+        // Minimised there is nothing to see (and a hidden window's buffer swap may block); behind other
+        // windows most frames are not drawn either. Those frames only take the window's events.
+        if (capturePath is null && !screenshot && !FramePacing.Draws(_frame, background, minimised))
         {
-            WaitMinimised(runtime.Display, frameStart);
+            _pacing.WaitForNextFrame();
+            Raylib.PollInputEvents();
             return true;
         }
 
@@ -207,18 +223,10 @@ public sealed class WindowHost : IDisposable
             if (!saved) _errors.WriteLine($"flexforge: could not write the screenshot {capturePath}");
         }
         if (screenshot) SaveF9Screenshot(dataDir);
+        // Sleep before the swap, whose event poll then brings the freshest input to the next frame.
+        _pacing.WaitForNextFrame();
         Raylib.EndDrawing();
         return saved;
-    }
-
-    // Nothing to see: skip drawing (a hidden window's buffer swap may block), take the window's events so a
-    // restore or a close is noticed, and wait out the background frame with the real clock.
-    private static void WaitMinimised(DisplaySettings display, long frameStart)
-    {
-        Raylib.PollInputEvents();
-        double left = FramePacing.FrameSeconds(display.TargetFrameRate, background: true)
-                      - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private SoundState SoundNow()
@@ -253,6 +261,12 @@ public sealed class WindowHost : IDisposable
         GizmoOverlay.ToggleKey => HostKey.Gizmos,
         KeyboardKey.F9 => HostKey.Screenshot,
         KeyboardKey.F11 => HostKey.Fullscreen,
+        KeyboardKey.Space => HostKey.Space,
+        KeyboardKey.One or KeyboardKey.Kp1 => HostKey.One,
+        KeyboardKey.Two or KeyboardKey.Kp2 => HostKey.Two,
+        KeyboardKey.Three or KeyboardKey.Kp3 => HostKey.Three,
+        KeyboardKey.Four or KeyboardKey.Kp4 => HostKey.Four,
+        KeyboardKey.Five or KeyboardKey.Kp5 => HostKey.Five,
         _ => null,
     };
 
@@ -279,6 +293,7 @@ public sealed class WindowHost : IDisposable
                 _preferencesFile?.Save(_preferences);
                 break;
             case HostAction.ToggleFullscreen:
+                _preferences = _placement.Note(_preferences); // the windowed bounds, before they change
                 WindowMode.SetFullscreen(!WindowMode.IsFullscreen);
                 _preferences = _preferences with { Fullscreen = WindowMode.IsFullscreen };
                 _preferencesFile?.Save(_preferences);
@@ -288,6 +303,9 @@ public sealed class WindowHost : IDisposable
                 break;
             case HostAction.Screenshot:
                 return true;
+            default:
+                _keyTaps.Press(runtime, action);
+                break;
         }
         return false;
     }
@@ -323,6 +341,7 @@ public sealed class WindowHost : IDisposable
         _overlay = null;
         _renderer?.Dispose();
         _renderer = null;
+        MouseButtonHook.Uninstall();
         if (_open) Raylib.CloseWindow();
         _open = false;
     }

@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Flexforge.Desktop.Window;
 
 /// <summary>
-/// window.json in the data folder: whether the sound is muted and the window fullscreen. It sits beside the
+/// window.json in the data folder: whether the sound is muted and the window fullscreen, and where the window
+/// last was and how large (x, y, width, height; left out until first kept). It sits beside the
 /// game's settings.json but never in it, so a damaged one costs the player a preference, not progress.
 /// Missing means defaults; damaged means defaults and one line saying so. Written only when a choice changes.
 /// </summary>
@@ -11,11 +12,12 @@ public sealed class WindowPreferencesFile
 {
     public const string FileName = "window.json";
 
-    /// <summary>The file holds two booleans; anything this large is not ours.</summary>
+    /// <summary>The file holds two booleans and four numbers; anything this large is not ours.</summary>
     public const int MaxBytes = 4096;
 
     private const string MuteKey = "mute";
     private const string FullscreenKey = "fullscreen";
+    private static readonly string[] BoundsKeys = { "x", "y", "width", "height" };
 
     private readonly Action<string> _report;
 
@@ -45,19 +47,29 @@ public sealed class WindowPreferencesFile
         return problem.Length == 0 ? preferences : Damaged(problem);
     }
 
+    /// <summary>True when the last <see cref="Load"/> found the file unusable.</summary>
+    public bool WasDamaged { get; private set; }
+
     private WindowPreferences Damaged(string why)
     {
+        WasDamaged = true;
         _report($"flexforge: {Path} is unusable ({why}); using the default window preferences");
         return WindowPreferences.Defaults;
     }
 
-    /// <summary>Reads the file's text: a JSON object of booleans; unknown keys are skipped. "" when it reads.</summary>
+    /// <summary>
+    /// Reads the file's text: a JSON object of booleans and the window's bounds; unknown keys are skipped, and
+    /// bounds that are not four whole numbers are dropped (the window then opens at its default place). "" when it reads.
+    /// </summary>
     public static string Parse(ReadOnlySpan<byte> bytes, out WindowPreferences preferences)
     {
         preferences = WindowPreferences.Defaults;
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.Length == 0) return "it is empty";
         bool muted = false, fullscreen = false;
+        Span<int> bounds = stackalloc int[BoundsKeys.Length];
+        int boundsFound = 0;
+        bool boundsBad = false;
         try
         {
             var reader = new Utf8JsonReader(bytes);
@@ -66,7 +78,18 @@ public sealed class WindowPreferencesFile
             {
                 bool isMute = reader.ValueTextEquals(MuteKey);
                 bool isFullscreen = reader.ValueTextEquals(FullscreenKey);
+                int boundsKey = -1;
+                for (int i = 0; i < BoundsKeys.Length; i++)
+                    if (reader.ValueTextEquals(BoundsKeys[i])) boundsKey = i;
                 if (!reader.Read()) break;
+                if (boundsKey >= 0)
+                {
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value)) bounds[boundsKey] = value;
+                    else boundsBad = true;
+                    boundsFound |= 1 << boundsKey;
+                    if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                    continue;
+                }
                 if (!isMute && !isFullscreen)
                 {
                     reader.Skip();
@@ -85,6 +108,8 @@ public sealed class WindowPreferencesFile
             return $"it is not valid JSON (line {e.LineNumber + 1})";
         }
         preferences = new WindowPreferences(muted, fullscreen);
+        if (!boundsBad && boundsFound == (1 << BoundsKeys.Length) - 1 && bounds[2] > 0 && bounds[3] > 0)
+            preferences = preferences with { Bounds = new WindowBounds(bounds[0], bounds[1], bounds[2], bounds[3]) };
         return "";
     }
 
@@ -96,6 +121,13 @@ public sealed class WindowPreferencesFile
             json.WriteStartObject();
             json.WriteBoolean(MuteKey, preferences.Muted);
             json.WriteBoolean(FullscreenKey, preferences.Fullscreen);
+            if (preferences.Bounds is { } b)
+            {
+                json.WriteNumber(BoundsKeys[0], b.X);
+                json.WriteNumber(BoundsKeys[1], b.Y);
+                json.WriteNumber(BoundsKeys[2], b.Width);
+                json.WriteNumber(BoundsKeys[3], b.Height);
+            }
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');

@@ -299,12 +299,15 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>One frame: time, input, starts, updates, routines, tweens, animators, after-frame, end of frame.</summary>
+    /// <summary>One frame: time, starts, input, updates, routines, tweens, animators, after-frame, end of frame.</summary>
     public void Step(float realDelta)
     {
         if (_shutDown) throw new InvalidOperationException("The runtime has been shut down.");
         Time.Advance(realDelta);
+        // Starts first: a tap in a scene's first frame finds its listeners subscribed and its starter ready.
+        Lifecycle.RunStarts();
         Input.BeginFrame();
+        // What the input brought up starts this frame too, before its first update, as it always has.
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.Resume();

@@ -98,7 +98,9 @@ public sealed class WindowHabitsTests : IDisposable
             host.PressKey(HostKey.Mute);
             Frames(host, runtime, 1, "muted");
             Assert.True(host.Audio.Muted);
-            Assert.Equal(new WindowPreferences(Muted: true, Fullscreen: false), new WindowPreferencesFile(data, _ => { }).Load());
+            var kept = new WindowPreferencesFile(data, _ => { }).Load();
+            Assert.Equal((true, false), (kept.Muted, kept.Fullscreen));
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (kept.Bounds?.Width, kept.Bounds?.Height));
 
             // The smallest window: the HUD and the help must still be legible (look at the pictures).
             Raylib.SetWindowSize(WindowHost.MinWidth, WindowHost.MinHeight);
