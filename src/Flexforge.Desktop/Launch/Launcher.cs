@@ -59,7 +59,8 @@ public static class Launcher
     private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
         StopSignals stop, HostConsole console, string dataDir)
     {
-        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir);
+        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir,
+            feedback: null);
         return Play(runtime, options, script, stop, console,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
@@ -68,18 +69,20 @@ public static class Launcher
         StopSignals stop, HostConsole console, string dataDir)
     {
         using var window = WindowHost.Open(console.Error, dataDir);
-        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir);
+        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
+            window.Feedback);
         // Play saves before the window closes, so closing it never waits on the disk.
         return Play(runtime, options, script, stop, console,
-            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot, dataDir));
+            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot));
     }
 
+    // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
     private static Runtime CreateRuntime(LaunchOptions options, IStoredSettings settings, int width, int height,
-        HostConsole console, string dataDir)
+        HostConsole console, string dataDir, HostFeedback? feedback)
     {
-        var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
+        var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
-            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine));
+            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine), hostCues: feedback);
         runtime.Notice += console.Error.WriteLine;
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;

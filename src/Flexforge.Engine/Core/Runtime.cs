@@ -24,6 +24,8 @@ public sealed class Runtime
         Scenes = options.Scenes;
         Settings = options.Settings ?? new MemorySettings();
         Haptics = options.Haptics ?? new RecordingHaptics();
+        HostCues = options.HostCues ?? NoHostCues.Instance;
+        ReportLog = options.ReportLog ?? NoReportLog.Instance;
         Random = new RandomSource(options.Seed);
         CatchComponentErrors = options.CatchComponentErrors;
         Display = new DisplaySettings { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
@@ -43,6 +45,12 @@ public sealed class Runtime
     public RandomSource Random { get; }
     public IStoredSettings Settings { get; }
     public IHaptics Haptics { get; }
+
+    /// <summary>The host's ear for moments of play (see <see cref="IHostCues"/>).</summary>
+    public IHostCues HostCues { get; }
+
+    /// <summary>Where the game's reports for the publisher are written.</summary>
+    public IReportLog ReportLog { get; }
     public DisplaySettings Display { get; }
     public IReadOnlyList<SceneDefinition> Scenes { get; }
     public RoutineScheduler Routines { get; }

@@ -8,6 +8,13 @@ public sealed class RuntimeOptions
 
     public IStoredSettings? Settings { get; init; }
     public IHaptics? Haptics { get; init; }
+
+    /// <summary>What the game tells the host besides impacts (sounds of play); none when not given.</summary>
+    public IHostCues? HostCues { get; init; }
+
+    /// <summary>Where the game's reports for the publisher are written; memory only when not given.</summary>
+    public IReportLog? ReportLog { get; init; }
+
     public ulong Seed { get; init; } = 12345;
 
     /// <summary>Screen size in pixels (the touch interface's space); the window host updates it.</summary>
