@@ -84,6 +84,7 @@ public static class Launcher
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
             reportLog: new ReportLogFile(dataDir, console.Error.WriteLine), hostCues: feedback);
         runtime.Notice += console.Error.WriteLine;
+        new ErrorLogFile(dataDir, console.Error.WriteLine).Attach(runtime);
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;
     }

@@ -25,13 +25,16 @@ public sealed class FileSettings : IStoredSettings
     private readonly List<string> _notYetSetAside;
     private readonly ISettingsFileSystem _files;
     private readonly Action<string> _notify;
+    private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private bool _dirty;
     private bool _failing;
     private double _lastFlushAt;
 
-    private FileSettings(string folder, ISettingsFileSystem files, Action<string> notify, SettingsRecovery loaded)
+    private FileSettings(string folder, ISettingsFileSystem files, Action<string> notify, Func<DateTime> utcNow,
+        SettingsRecovery loaded)
     {
+        _utcNow = utcNow;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         _files = files;
@@ -61,8 +64,11 @@ public sealed class FileSettings : IStoredSettings
     public static FileSettings Open(string folder, Action<string> notify) =>
         Open(folder, notify, DiskSettingsFileSystem.Instance);
 
-    internal static FileSettings Open(string folder, Action<string> notify, ISettingsFileSystem files)
+    /// <param name="utcNow">The calendar clock that stamps the names of damaged files set aside.</param>
+    internal static FileSettings Open(string folder, Action<string> notify, ISettingsFileSystem files,
+        Func<DateTime>? utcNow = null)
     {
+        utcNow ??= UtcClock.Now;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(notify);
         string full = PrepareFolder(folder);
@@ -72,9 +78,9 @@ public sealed class FileSettings : IStoredSettings
         TryDelete(files, main + ".tmp");
         TryDelete(files, main + ".bak.tmp");
 
-        var loaded = SettingsRecovery.Run(main, main + ".bak", files, DateTime.UtcNow);
+        var loaded = SettingsRecovery.Run(main, main + ".bak", files, utcNow());
         if (loaded.Notice != null) notify(loaded.Notice);
-        return new FileSettings(full, files, notify, loaded);
+        return new FileSettings(full, files, notify, utcNow, loaded);
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -139,7 +145,7 @@ public sealed class FileSettings : IStoredSettings
             step = "moving a damaged file aside";
             for (int i = _notYetSetAside.Count - 1; i >= 0; i--)
             {
-                DamagedFiles.SetAside(_files, _notYetSetAside[i], DateTime.UtcNow);
+                DamagedFiles.SetAside(_files, _notYetSetAside[i], _utcNow());
                 _notYetSetAside.RemoveAt(i);
             }
 
