@@ -16,6 +16,7 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class FileSettings : IStoredSettings
 {
+    /// <summary>The name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
     private const double FlushInterval = 1.0;
@@ -50,6 +51,7 @@ public sealed class FileSettings : IStoredSettings
     /// <summary>The data folder, as a full path.</summary>
     public string Folder { get; }
 
+    /// <summary>The full path of the settings file.</summary>
     public string FilePath { get; }
 
     private string TempPath => FilePath + ".tmp";
@@ -64,7 +66,7 @@ public sealed class FileSettings : IStoredSettings
     public static FileSettings Open(string folder, Action<string> notify) =>
         Open(folder, notify, DiskSettingsFileSystem.Instance);
 
-    /// <param name="utcNow">The calendar clock that stamps the names of damaged files set aside.</param>
+    /// <summary>Opens the store on these file operations; utcNow (the calendar clock) stamps damaged files set aside.</summary>
     internal static FileSettings Open(string folder, Action<string> notify, ISettingsFileSystem files,
         Func<DateTime>? utcNow = null)
     {
@@ -83,10 +85,13 @@ public sealed class FileSettings : IStoredSettings
         return new FileSettings(full, files, notify, utcNow, loaded);
     }
 
+    /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc />
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out int v) ? v : fallback;
 
+    /// <inheritdoc />
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -105,6 +110,7 @@ public sealed class FileSettings : IStoredSettings
         _dirty = true;
     }
 
+    /// <inheritdoc />
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot()
     {
         var list = new List<KeyValuePair<string, int>>(_sortedKeys.Count);
@@ -121,6 +127,7 @@ public sealed class FileSettings : IStoredSettings
     /// </summary>
     public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Flushed;
 
+    /// <inheritdoc />
     public void OnFrameEnd(double realSeconds)
     {
         if (realSeconds < _lastFlushAt) _lastFlushAt = realSeconds; // the clock restarted (a new runtime)
@@ -129,6 +136,7 @@ public sealed class FileSettings : IStoredSettings
         Write();
     }
 
+    /// <inheritdoc />
     public bool Flush() => !_dirty || Write();
 
     private bool Write()
