@@ -17,8 +17,8 @@ public static class WindowScenario
         var bare = ChildProcess.Beside("Flexforge.Bench.dll");
         var bareTimes = RunBareChild(bare, frames + 240);
 
-        var d = new GameDriver(HeadlessScenarios.FullGymSettings());
         using var host = WindowHost.Open(Console.Error);
+        var d = new GameDriver(HeadlessScenarios.FullGymSettings(), host: host.Feedback);
         var data = Directory.CreateTempSubdirectory("flexforge-bench-");
         var times = new List<double>(frames);
         long frame = 0;
