@@ -62,7 +62,7 @@ public static class Launcher
         StopSignals stop, HostConsole console, string dataDir)
     {
         var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir,
-            HeldClock(options));
+            feedback: null, HeldClock(options));
         return Play(runtime, options, script, stop, console,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
@@ -72,23 +72,25 @@ public static class Launcher
     {
         using var window = WindowHost.Open(console.Error, dataDir);
         var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
-            HeldClock(options) ?? new SystemWallClock());
+            window.Feedback, HeldClock(options) ?? new SystemWallClock());
         // Play saves before the window closes, so closing it never waits on the disk.
         return Play(runtime, options, script, stop, console,
-            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot, dataDir));
+            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot));
     }
 
     // A headless run has a wall clock only when given one, so that it depends on nothing but its input.
     private static IWallClock? HeldClock(LaunchOptions options) =>
         options.ClockMinute is { } minute ? new SetWallClock(minute) : null;
 
+    // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
     private static Runtime CreateRuntime(LaunchOptions options, IStoredSettings settings, int width, int height,
-        HostConsole console, string dataDir, IWallClock? wallClock)
+        HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
     {
-        var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
+        var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
-            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine), wallClock: wallClock);
+            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine), hostCues: feedback, wallClock: wallClock);
         runtime.Notice += console.Error.WriteLine;
+        new ErrorLogFile(dataDir, console.Error.WriteLine).Attach(runtime);
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;
     }

@@ -1,4 +1,4 @@
-using Flexforge.Game;
+using Flexforge.Engine;
 
 namespace Flexforge.Desktop;
 

@@ -43,7 +43,8 @@ public sealed class WindowHost : IDisposable
     private readonly HostKeyState _keys = new();
     private readonly GizmoOverlay _gizmos = new();
     private readonly HostAudio _audio = new();
-    private readonly SoundCues _cues;
+    private readonly HostFeedback _feedback;
+    private readonly string? _dataDir;
     private readonly WindowPreferencesFile? _preferencesFile;
     private readonly HostKey[] _queuedKeys = new HostKey[KeyQueueSize];
     private int _queuedKeyCount;
@@ -63,7 +64,8 @@ public sealed class WindowHost : IDisposable
     private WindowHost(TextWriter errors, string? dataDir)
     {
         _errors = errors;
-        _cues = new SoundCues(_audio.Play);
+        _feedback = new HostFeedback(_audio.Play, new HapticNudge());
+        _dataDir = dataDir;
         if (dataDir is not null) _preferencesFile = new WindowPreferencesFile(dataDir, errors.WriteLine);
     }
 
@@ -77,7 +79,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Opens the window; throws <see cref="LaunchError"/> when it cannot. With a data folder the window's
-    /// preferences (mute, fullscreen) are read from and kept in it; without one they are defaults, not kept.
+    /// preferences (mute, fullscreen) are read from and kept in it and F9 saves screenshots there; without one
+    /// the preferences are defaults, not kept, and F9 saves nothing.
     /// </summary>
     public static WindowHost Open(TextWriter errors, string? dataDir = null)
     {
@@ -98,7 +101,7 @@ public sealed class WindowHost : IDisposable
         host._audio.Muted = host._preferences.Muted;
         if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
         host.UpdateView(null);
-        host._renderer = FrameRenderers.Create(errors);
+        host._renderer = FrameRenderers.Create(errors, host._feedback.Nudge);
         host._overlay = new HostOverlay(Environment.GetEnvironmentVariable);
         return host;
     }
@@ -122,6 +125,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Why every click's press and release cannot be seen one by one here ("" when they can).</summary>
     public string ClickHookProblem { get; private set; } = "";
 
+    /// <summary>The window's sounds and nudge for what the game tells its host; make the runtime with it.</summary>
+    public HostFeedback Feedback => _feedback;
+
     /// <summary>Handles a key at the start of the next frame as if it had been pressed (for tests and tools).</summary>
     public void PressKey(HostKey key)
     {
@@ -133,8 +139,7 @@ public sealed class WindowHost : IDisposable
     /// <paramref name="frames"/> have run (without them, until the script has ended). Saves the last frame to
     /// <paramref name="screenshotPath"/> when given. Returns false when that failed.
     /// </summary>
-    public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath,
-        string dataDir)
+    public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath)
     {
         bool saved = true;
         long frame = 0;
@@ -144,7 +149,7 @@ public sealed class WindowHost : IDisposable
             // Without --frames a scripted run ends with its script, as a headless one does.
             bool last = frames is { } n ? frame >= n : script is not null && script.Finished;
             string? capture = last ? screenshotPath : null;
-            if (!RunFrame(runtime, script, capture, dataDir)) saved = false;
+            if (!RunFrame(runtime, script, capture)) saved = false;
             if (frame == 1)
             {
                 StartupMark.FirstFrameDone();
@@ -171,7 +176,7 @@ public sealed class WindowHost : IDisposable
 
     // One frame; kept out of the long-running loop so the JIT compiles it once, fully optimised.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool RunFrame(Runtime runtime, ScriptRunner? script, string? capturePath, string dataDir)
+    private bool RunFrame(Runtime runtime, ScriptRunner? script, string? capturePath)
     {
         long frameStart = Stopwatch.GetTimestamp();
         double elapsed = _lastFrameTicks == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameTicks, frameStart).TotalSeconds;
@@ -186,7 +191,6 @@ public sealed class WindowHost : IDisposable
         _pacing.Apply(runtime.Display, background);
         _audio.Background = background;
         _audio.ApplyVolume();
-        _cues.Follow(runtime);
         // While a prompt covers the game the game takes no taps: a held finger lifts, and a click closes the prompt.
         bool covered = _keys.CoversGame;
         if (covered) _mouse.Release(runtime.Input);
@@ -222,7 +226,7 @@ public sealed class WindowHost : IDisposable
             saved = FrameCapture.SavePng(capturePath);
             if (!saved) _errors.WriteLine($"flexforge: could not write the screenshot {capturePath}");
         }
-        if (screenshot) SaveF9Screenshot(dataDir);
+        if (screenshot) SaveF9Screenshot();
         // Sleep before the swap, whose event poll then brings the freshest input to the next frame.
         _pacing.WaitForNextFrame();
         Raylib.EndDrawing();
@@ -325,9 +329,14 @@ public sealed class WindowHost : IDisposable
         if (display.ScreenHeight != _view.Height) display.ScreenHeight = _view.Height;
     }
 
-    private void SaveF9Screenshot(string dataDir)
+    private void SaveF9Screenshot()
     {
-        string path = FrameCapture.NewScreenshotPath(dataDir);
+        if (_dataDir is null)
+        {
+            _errors.WriteLine("flexforge: no data folder to save the screenshot in");
+            return;
+        }
+        string path = FrameCapture.NewScreenshotPath(_dataDir);
         _errors.WriteLine(FrameCapture.SavePng(path)
             ? $"screenshot saved to {path}"
             : $"flexforge: could not write the screenshot {path}");
@@ -335,7 +344,6 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        _cues.Dispose();
         _audio.Dispose();
         _overlay?.Dispose();
         _overlay = null;

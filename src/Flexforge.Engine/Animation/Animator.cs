@@ -5,6 +5,7 @@ namespace Flexforge.Engine;
 /// <summary>A component that receives the events of the animator on its object.</summary>
 public interface IAnimationEventReceiver
 {
+    /// <summary>Called with the event's name as the clip time passes it.</summary>
     void OnAnimationEvent(string name);
 }
 
@@ -50,12 +51,14 @@ public sealed class Animator : Component
     private int _receiversFoundAmong = -1;
     private bool _startFired; // the current state's start events have been delivered
 
+    /// <summary>An animator that starts in the controller's entry state.</summary>
     public Animator(AnimatorController controller) : base(hasFrameSteps: false)
     {
         Controller = controller;
         State = controller.Entry;
     }
 
+    /// <summary>The states this animator plays.</summary>
     public AnimatorController Controller { get; }
 
     /// <summary>The state playing now.</summary>
@@ -70,6 +73,7 @@ public sealed class Animator : Component
     /// <summary>A speed factor of this animator as a whole.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Sets a float parameter (a state's speed parameter reads it).</summary>
     public void SetFloat(string name, float value)
     {
         if (_firstFloatName is null || IsFirst(name))
@@ -84,6 +88,7 @@ public sealed class Animator : Component
         (_floatValues ??= new List<float>()).Add(value);
     }
 
+    /// <summary>A float parameter's value; 0 when never set.</summary>
     public float GetFloat(string name)
     {
         if (_firstFloatName is not null && IsFirst(name)) return _firstFloat;
@@ -109,8 +114,10 @@ public sealed class Animator : Component
         if (!_triggers.Contains(name)) _triggers.Add(name);
     }
 
+    /// <summary>Withdraws a trigger that has not been taken yet.</summary>
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
+    /// <summary>True while a trigger waits to be taken.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Plays a state from its start at once.</summary>
@@ -121,6 +128,7 @@ public sealed class Animator : Component
         Enter(s);
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         Enter(Controller.Entry);
@@ -129,6 +137,7 @@ public sealed class Animator : Component
         ApplyPose();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Animators.Unregister(this);
 
     internal void Advance(float dt)
@@ -325,5 +334,6 @@ public sealed class Animator : Component
         return t;
     }
 
+    /// <inheritdoc />
     protected internal override Component Clone() => new Animator(Controller) { Speed = Speed };
 }

@@ -14,7 +14,9 @@ public interface IWallClock
 /// <summary>A wall clock that shows whatever minute it is set to, for tests and repeatable runs.</summary>
 public sealed class SetWallClock : IWallClock
 {
+    /// <summary>A clock stopped at <paramref name="minute"/> until it is set again.</summary>
     public SetWallClock(long minute) => CurrentMinute = minute;
 
+    /// <summary>The minute it shows; set it to move the clock.</summary>
     public long CurrentMinute { get; set; }
 }

@@ -35,8 +35,11 @@ public sealed class InputSystem
     /// <summary>Events waiting for the next frame.</summary>
     public int QueuedCount => _queue.Count;
 
+    /// <summary>Queues a finger going down at a screen pixel, for the next frame.</summary>
     public void QueuePointerDown(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Down, pixel, finger));
+    /// <summary>Queues a finger moving to a screen pixel, for the next frame.</summary>
     public void QueuePointerMove(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Move, pixel, finger));
+    /// <summary>Queues a finger lifting at a screen pixel, for the next frame.</summary>
     public void QueuePointerUp(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Up, pixel, finger));
 
     internal void BeginFrame()

@@ -17,7 +17,7 @@ internal static class DamagedFiles
     {
         string target = path + Marker + utcNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
         // Two files set aside within one millisecond get successive stamps, which still sort by age.
-        while (File.Exists(target))
+        while (files.Exists(target))
         {
             utcNow = utcNow.AddMilliseconds(1);
             target = path + Marker + utcNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
@@ -28,12 +28,12 @@ internal static class DamagedFiles
     }
 
     /// <summary>The files set aside from <paramref name="path"/>, oldest first.</summary>
-    public static List<string> List(string path)
+    public static List<string> List(ISettingsFileSystem files, string path)
     {
         string folder = Path.GetDirectoryName(path) ?? ".";
         string prefix = Path.GetFileName(path) + Marker;
         var found = new List<string>();
-        foreach (string candidate in Directory.EnumerateFiles(folder, prefix + "*"))
+        foreach (string candidate in files.FilesStartingWith(folder, prefix))
         {
             string stamp = Path.GetFileName(candidate).Substring(prefix.Length);
             if (DateTime.TryParseExact(stamp, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
@@ -47,7 +47,7 @@ internal static class DamagedFiles
     {
         try
         {
-            var found = List(path);
+            var found = List(files, path);
             for (int i = 0; i < found.Count - Kept; i++) files.Delete(found[i]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -19,4 +19,8 @@ internal sealed class DiskSettingsFileSystem : ISettingsFileSystem
     public void Delete(string path) => File.Delete(path);
 
     public void SyncFolder(string folder) => FolderSync.Sync(folder);
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public IEnumerable<string> FilesStartingWith(string folder, string prefix) => Directory.EnumerateFiles(folder, prefix + "*");
 }

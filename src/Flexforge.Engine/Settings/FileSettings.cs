@@ -16,6 +16,7 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class FileSettings : IStoredSettings
 {
+    /// <summary>The name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
     private const double FlushInterval = 1.0;
@@ -25,13 +26,16 @@ public sealed class FileSettings : IStoredSettings
     private readonly List<string> _notYetSetAside;
     private readonly ISettingsFileSystem _files;
     private readonly Action<string> _notify;
+    private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private bool _dirty;
     private bool _failing;
     private double _lastFlushAt;
 
-    private FileSettings(string folder, ISettingsFileSystem files, Action<string> notify, SettingsRecovery loaded)
+    private FileSettings(string folder, ISettingsFileSystem files, Action<string> notify, Func<DateTime> utcNow,
+        SettingsRecovery loaded)
     {
+        _utcNow = utcNow;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         _files = files;
@@ -47,6 +51,7 @@ public sealed class FileSettings : IStoredSettings
     /// <summary>The data folder, as a full path.</summary>
     public string Folder { get; }
 
+    /// <summary>The full path of the settings file.</summary>
     public string FilePath { get; }
 
     private string TempPath => FilePath + ".tmp";
@@ -61,8 +66,11 @@ public sealed class FileSettings : IStoredSettings
     public static FileSettings Open(string folder, Action<string> notify) =>
         Open(folder, notify, DiskSettingsFileSystem.Instance);
 
-    internal static FileSettings Open(string folder, Action<string> notify, ISettingsFileSystem files)
+    /// <summary>Opens the store on these file operations; utcNow (the calendar clock) stamps damaged files set aside.</summary>
+    internal static FileSettings Open(string folder, Action<string> notify, ISettingsFileSystem files,
+        Func<DateTime>? utcNow = null)
     {
+        utcNow ??= UtcClock.Now;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(notify);
         string full = PrepareFolder(folder);
@@ -72,15 +80,18 @@ public sealed class FileSettings : IStoredSettings
         TryDelete(files, main + ".tmp");
         TryDelete(files, main + ".bak.tmp");
 
-        var loaded = SettingsRecovery.Run(main, main + ".bak", files, DateTime.UtcNow);
+        var loaded = SettingsRecovery.Run(main, main + ".bak", files, utcNow());
         if (loaded.Notice != null) notify(loaded.Notice);
-        return new FileSettings(full, files, notify, loaded);
+        return new FileSettings(full, files, notify, utcNow, loaded);
     }
 
+    /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc />
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out int v) ? v : fallback;
 
+    /// <inheritdoc />
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -99,6 +110,7 @@ public sealed class FileSettings : IStoredSettings
         _dirty = true;
     }
 
+    /// <inheritdoc />
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot()
     {
         var list = new List<KeyValuePair<string, int>>(_sortedKeys.Count);
@@ -115,6 +127,7 @@ public sealed class FileSettings : IStoredSettings
     /// </summary>
     public event Action<IReadOnlyList<KeyValuePair<string, int>>>? Flushed;
 
+    /// <inheritdoc />
     public void OnFrameEnd(double realSeconds)
     {
         if (realSeconds < _lastFlushAt) _lastFlushAt = realSeconds; // the clock restarted (a new runtime)
@@ -123,6 +136,7 @@ public sealed class FileSettings : IStoredSettings
         Write();
     }
 
+    /// <inheritdoc />
     public bool Flush() => !_dirty || Write();
 
     private bool Write()
@@ -139,7 +153,7 @@ public sealed class FileSettings : IStoredSettings
             step = "moving a damaged file aside";
             for (int i = _notYetSetAside.Count - 1; i >= 0; i--)
             {
-                DamagedFiles.SetAside(_files, _notYetSetAside[i], DateTime.UtcNow);
+                DamagedFiles.SetAside(_files, _notYetSetAside[i], _utcNow());
                 _notYetSetAside.RemoveAt(i);
             }
 

@@ -25,4 +25,10 @@ internal interface ISettingsFileSystem
 
     /// <summary>Makes a folder's entries (a rename in it) durable where the platform can.</summary>
     void SyncFolder(string folder);
+
+    /// <summary>True when a file exists at the path; never throws.</summary>
+    bool Exists(string path);
+
+    /// <summary>The paths of the files in a folder whose names start with the prefix, in no set order.</summary>
+    IEnumerable<string> FilesStartingWith(string folder, string prefix);
 }

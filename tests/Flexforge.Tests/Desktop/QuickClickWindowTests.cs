@@ -47,7 +47,7 @@ public sealed class QuickClickWindowTests : IDisposable
             Assert.True(host.ClickHookProblem == "", $"clicks are not seen one by one here: {host.ClickHookProblem}");
             var runtime = GameBuild.CreateRuntime(settings, screenWidth: host.View.Width, screenHeight: host.View.Height);
             runtime.LoadSceneNow(0);
-            while (runtime.Time.Now < 2.5f) host.Run(runtime, null, null, 10, null, _temp.Path);
+            while (runtime.Time.Now < 2.5f) host.Run(runtime, null, null, 10, null);
             int before = runtime.FindAll<SportsmanController>().Count;
 
             var button = runtime.FindByTag(ControlNames.Athlete)!;
@@ -65,9 +65,9 @@ public sealed class QuickClickWindowTests : IDisposable
             };
             using var clicks = Process.Start(start)!;
             var deadline = Stopwatch.StartNew();
-            while (!clicks.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.Run(runtime, null, null, 5, null, _temp.Path);
+            while (!clicks.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.Run(runtime, null, null, 5, null);
             Assert.True(clicks.HasExited && clicks.ExitCode == 0, "xdotool failed: " + clicks.StandardError.ReadToEnd());
-            host.Run(runtime, null, null, 30, null, _temp.Path);
+            host.Run(runtime, null, null, 30, null);
 
             Assert.Equal(before + 5, runtime.FindAll<SportsmanController>().Count);
             runtime.Shutdown();

@@ -23,7 +23,7 @@ public sealed class WindowHabitsTests : IDisposable
     private Picture Frames(WindowHost host, Runtime runtime, int frames, string name)
     {
         string path = _temp.Combine(name + ".png");
-        Assert.True(host.Run(runtime, null, null, frames, path, _temp.Path), $"the screenshot {name} was not written");
+        Assert.True(host.Run(runtime, null, null, frames, path), $"the screenshot {name} was not written");
         string? keep = Environment.GetEnvironmentVariable(RenderWindow.ShotsVariable);
         if (!string.IsNullOrEmpty(keep))
         {
@@ -50,7 +50,7 @@ public sealed class WindowHabitsTests : IDisposable
             var runtime = GameBuild.CreateRuntime(settings, screenWidth: host.View.Width, screenHeight: host.View.Height);
             runtime.LoadSceneNow(0);
             // Past the fade-in, so the pictures after it compare with this one.
-            while (runtime.Time.Now < 2f) host.Run(runtime, null, null, 10, null, _temp.Path);
+            while (runtime.Time.Now < 2f) host.Run(runtime, null, null, 10, null);
             var game = Frames(host, runtime, 3, "game");
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (game.Width, game.Height));
 
@@ -119,7 +119,7 @@ public sealed class WindowHabitsTests : IDisposable
             host.PressKey(HostKey.Escape);
             host.PressKey(HostKey.Yes);
             long frameBefore = runtime.Time.FrameCount;
-            host.Run(runtime, null, null, 100, null, _temp.Path);
+            host.Run(runtime, null, null, 100, null);
             Assert.True(host.QuitRequested);
             Assert.True(runtime.Time.FrameCount - frameBefore <= 1, "the window kept running after Y");
             Assert.True(runtime.Shutdown());
@@ -179,9 +179,9 @@ public sealed class WindowHabitsTests : IDisposable
             foreach (var key in new[] { HostKey.Help, HostKey.Mute, HostKey.Escape, HostKey.Escape })
             {
                 host.PressKey(key);
-                host.Run(runtime, null, null, 5, null, _temp.Path); // the overlay's font loads on first show
+                host.Run(runtime, null, null, 5, null); // the overlay's font loads on first show
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 30; i++) host.Run(runtime, null, null, 1, null, _temp.Path);
+                for (int i = 0; i < 30; i++) host.Run(runtime, null, null, 1, null);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Assert.True(allocated == 0, $"{allocated} bytes allocated over 30 frames showing {host.Screen}");
             }

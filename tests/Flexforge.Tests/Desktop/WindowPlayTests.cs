@@ -31,7 +31,7 @@ public sealed class WindowPlayTests : IDisposable
         var host = WindowHost.Open(new StringWriter(), data);
         var runtime = GameBuild.CreateRuntime(settings, screenWidth: host.View.Width, screenHeight: host.View.Height);
         runtime.LoadSceneNow(0);
-        while (runtime.Time.Now < 2.5f) host.Run(runtime, null, null, 10, null, _temp.Path);
+        while (runtime.Time.Now < 2.5f) host.Run(runtime, null, null, 10, null);
         return (host, runtime);
     }
 
@@ -58,25 +58,25 @@ public sealed class WindowPlayTests : IDisposable
             foreach (var prompt in new[] { HostKey.Escape, HostKey.Help })
             {
                 host.PressKey(prompt);
-                host.Run(runtime, null, null, 2, null, _temp.Path);
+                host.Run(runtime, null, null, 2, null);
                 Assert.NotEqual(HostScreen.Game, host.Screen);
                 Click(host, runtime, ControlNames.Athlete);
-                host.Run(runtime, null, null, 10, null, _temp.Path);
+                host.Run(runtime, null, null, 10, null);
                 Assert.Equal(HostScreen.Game, host.Screen);
                 Assert.Equal(start, Athletes(runtime)); // the click bought nothing beneath the prompt
             }
 
             Click(host, runtime, ControlNames.Athlete);
-            host.Run(runtime, null, null, 10, null, _temp.Path);
+            host.Run(runtime, null, null, 10, null);
             Assert.Equal(start + 1, Athletes(runtime));
 
             host.PressKey(HostKey.Four); // NEW ATHLETE
-            host.Run(runtime, null, null, 10, null, _temp.Path);
+            host.Run(runtime, null, null, 10, null);
             Assert.Equal(start + 2, Athletes(runtime));
 
             host.PressKey(HostKey.Help);
             host.PressKey(HostKey.Four); // nothing plays through the keys list
-            host.Run(runtime, null, null, 10, null, _temp.Path);
+            host.Run(runtime, null, null, 10, null);
             Assert.Equal(start + 2, Athletes(runtime));
             runtime.Shutdown();
         }

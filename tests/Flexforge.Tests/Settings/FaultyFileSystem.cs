@@ -2,7 +2,7 @@ using Flexforge.Engine;
 
 namespace Flexforge.Tests.Settings;
 
-public enum FileStep { None, Create, Write, Flush, Copy, Rename, SetAside, SyncFolder }
+public enum FileStep { None, Create, Write, Flush, Copy, Rename, SetAside, SyncFolder, List }
 
 /// <summary>
 /// The real file operations, except that the chosen step fails (as long as it is chosen) the way a full disk or
@@ -70,6 +70,15 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
         Before(FileStep.SyncFolder);
         if (FailAt == FileStep.SyncFolder) throw new IOException("syncing the folder failed (errno 5)");
         _disk.SyncFolder(folder);
+    }
+
+    public bool Exists(string path) => _disk.Exists(path);
+
+    public IEnumerable<string> FilesStartingWith(string folder, string prefix)
+    {
+        Before(FileStep.List);
+        if (FailAt == FileStep.List) throw new UnauthorizedAccessException($"Access to the path '{folder}' is denied.");
+        return _disk.FilesStartingWith(folder, prefix);
     }
 
     private void Before(FileStep step) => BeforeStep?.Invoke(step);

@@ -255,4 +255,32 @@ public sealed class FileSettingsRecoveryTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "settings.json")));
         Assert.Equal(Path.GetFullPath(folder), store.Folder);
     }
+
+    [Fact]
+    public void A_damaged_file_is_named_by_the_clock_given_and_never_over_an_earlier_one_of_the_same_moment()
+    {
+        var moment = new DateTime(2031, 2, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        File.WriteAllText(_dir.Combine("settings.json.corrupt-20310203T040506007Z"), "set aside a moment ago");
+        File.WriteAllText(_dir.Main, "{ damaged");
+        File.WriteAllText(_dir.Backup, GoodBackup);
+
+        var store = FileSettings.Open(_dir.Path, _notices.Add, new FaultyFileSystem(), () => moment);
+
+        Assert.Equal(77, store.GetInt("n_money_count"));
+        Assert.Equal("set aside a moment ago", File.ReadAllText(_dir.Combine("settings.json.corrupt-20310203T040506007Z")));
+        Assert.Equal("{ damaged", File.ReadAllText(_dir.Combine("settings.json.corrupt-20310203T040506008Z")));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_listed_still_has_its_damaged_file_set_aside()
+    {
+        File.WriteAllText(_dir.Main, "{ damaged");
+        File.WriteAllText(_dir.Backup, GoodBackup);
+
+        var store = Open(new FaultyFileSystem { FailAt = FileStep.List });
+
+        Assert.Equal(77, store.GetInt("n_money_count"));
+        Assert.Equal("{ damaged", File.ReadAllText(Assert.Single(_dir.SetAside())));
+        Assert.Contains("kept as", Assert.Single(_notices));
+    }
 }
