@@ -65,6 +65,21 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
 
     public void Delete(string path) => _disk.Delete(path);
 
+    public void MoveAside(string source, string destination)
+    {
+        Before(FileStep.SetAside);
+        if (FailAt == FileStep.SetAside) throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+        _disk.MoveAside(source, destination);
+    }
+
+    public bool Exists(string path) => _disk.Exists(path);
+
+    public FileKindOf KindOf(string path) => _disk.KindOf(path);
+
+    public IEnumerable<string> ListFiles(string folder, string pattern) => _disk.ListFiles(folder, pattern);
+
+    public void CreateFolder(string folder) => _disk.CreateFolder(folder);
+
     public void SyncFolder(string folder)
     {
         Before(FileStep.SyncFolder);
