@@ -40,7 +40,8 @@ public sealed partial class HostileFolderTests : IDisposable
         Action<Stream>? Input = null,
         bool ReadOnlyFolder = false,
         bool NeedsPermissions = false,
-        string Folder = "data");
+        string Folder = "data",
+        bool NeedsDisplay = false);
 
     private static Dictionary<string, string> Unchanged(IReadOnlyDictionary<string, string> before) => new(before);
 
@@ -154,6 +155,13 @@ public sealed partial class HostileFolderTests : IDisposable
             },
             Input: stdin => stdin.Write(Encoding.UTF8.GetBytes(PlayScripts.TutorialToArena + "wait 2\n"))),
 
+        ["a pipe as window.json"] = new(
+            (data, _) => MakePipe(Path.Combine(data, "window.json")),
+            ["--frames", "3"], 0,
+            ["window.json is unusable (it is not a plain file and was kept as window.json.corrupt-"],
+            _ => new() { ["settings.json"] = GoodSave, ["window.json.corrupt-*"] = "pipe" },
+            NeedsDisplay: true),
+
         ["a script from an endless device"] = new(
             (_, _) => { }, ["--headless", "--script", "/dev/zero"], 2,
             ["flexforge: script /dev/zero is too large (more than 1048576 bytes; at most 1048576)"], Unchanged),
@@ -206,6 +214,8 @@ public sealed partial class HostileFolderTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Outside, "outside the data folder\n");
         c.Arrange(data, Outside);
+        if (c.NeedsDisplay)
+            Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "a window run; no display here (run under xvfb-run -a)");
         if (c.NeedsPermissions)
             Skip.If(Environment.IsPrivilegedProcess, "root reads a file whatever its permission bits say");
         if (c.ReadOnlyFolder)
@@ -223,7 +233,7 @@ public sealed partial class HostileFolderTests : IDisposable
         args.AddRange(c.Args.Select(a => a.StartsWith('@') ? _root.Path + a[1..] : a));
 
         var clock = Stopwatch.StartNew();
-        using var program = HeadlessProgram.Start(args, new Dictionary<string, string> { ["DISPLAY"] = ":0" }, input: c.Input);
+        using var program = HeadlessProgram.Start(args, input: c.Input);
         int exit = program.Wait(HangGuard);
         clock.Stop();
 
