@@ -75,6 +75,7 @@ public sealed class FileSettings : IStoredSettings
         string full = PrepareFolder(folder);
         string main = Path.Combine(full, FileName);
 
+        SettingsWriter.WarmUp();
         var loaded = SettingsRecovery.Run(main, main + ".bak", files, DateTime.UtcNow);
         // A temporary file left by a crash mid-flush was never committed; the next flush writes a new one.
         // Only now: a start refused above leaves the folder as it found it.

@@ -73,6 +73,16 @@ internal sealed class SettingsWriter
         }
     }
 
+    /// <summary>
+    /// Readies the save code on a pool thread while the game starts: the first serialise on the frame thread
+    /// would otherwise pay for compiling the JSON writer, a hitch of many milliseconds about a second in.
+    /// </summary>
+    public static void WarmUp() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        var sample = new Dictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 };
+        SettingsFileFormat.Write(new System.Buffers.ArrayBufferWriter<byte>(64), new List<string> { "warm" }, sample);
+    }, null);
+
     private void Run()
     {
         while (true)
