@@ -152,10 +152,7 @@ public static class LaunchCommand
         string full = FullPath(path, "--screenshot");
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new LaunchError($"--screenshot {path}: the file name must end in .png");
-        if (Directory.Exists(full)) throw new LaunchError($"--screenshot {path}: that is a folder");
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is not null && !Directory.Exists(folder))
-            throw new LaunchError($"--screenshot {path}: the folder {folder} does not exist");
+        ScreenshotTarget.Check(full, path);
         return full;
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Flexforge.Desktop.Headless;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Desktop.Storage;
@@ -27,7 +28,7 @@ public static class Launcher
         }
         catch (LaunchError e)
         {
-            console.Error.WriteLine($"flexforge: {e.Message}");
+            console.Error.WriteLine($"flexforge: {OneLine.Escape(e.Message)}");
             return LaunchError.ExitCode;
         }
         catch (Exception e)
@@ -52,7 +53,16 @@ public static class Launcher
         // Before anything is read or written: a second program on the folder stops here, having touched nothing.
         using var folderLock = DataFolderLock.Acquire(dataDir);
         using var stop = StopSignals.Listen();
-        var settings = SettingsStore.Open(dataDir, console.Error.WriteLine);
+        IStoredSettings settings;
+        try
+        {
+            settings = SettingsStore.Open(dataDir, console.Notice);
+        }
+        catch (LaunchError)
+        {
+            folderLock?.Abandon();
+            throw;
+        }
         return options.Headless
             ? PlayHeadless(options, settings, script, stop, console, dataDir)
             : PlayInWindow(options, settings, script, stop, console, dataDir);
@@ -88,9 +98,9 @@ public static class Launcher
     {
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
-            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine), hostCues: feedback, wallClock: wallClock);
-        runtime.Notice += console.Error.WriteLine;
-        new ErrorLogFile(dataDir, console.Error.WriteLine).Attach(runtime);
+            reportLog: new ReportLogFile(dataDir, console.Notice), hostCues: feedback, wallClock: wallClock);
+        runtime.Notice += console.Notice;
+        new ErrorLogFile(dataDir, console.Notice).Attach(runtime);
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
         return runtime;
     }
@@ -122,7 +132,7 @@ public static class Launcher
     private static List<ScriptCommand> LoadScript(string path, TextReader standardInput)
     {
         string name = path == "-" ? "(standard input)" : path;
-        string text = path == "-" ? standardInput.ReadToEnd() : ReadScriptFile(path);
+        string text = path == "-" ? ReadStandardInput(standardInput) : ReadScriptFile(path);
         try
         {
             return ScriptParser.Parse(text);
@@ -130,6 +140,18 @@ public static class Launcher
         catch (ScriptError e)
         {
             throw new LaunchError($"script {name}, {e.Message}");
+        }
+    }
+
+    private static string ReadStandardInput(TextReader standardInput)
+    {
+        try
+        {
+            return ReadAtMost(standardInput, "(standard input)");
+        }
+        catch (IOException e)
+        {
+            throw new LaunchError($"script (standard input) cannot be read: {e.Message}");
         }
     }
 
@@ -142,11 +164,30 @@ public static class Launcher
             if (!file.Exists) throw new LaunchError($"script file not found: {path}");
             if (file.Length > MaxScriptBytes)
                 throw new LaunchError($"script {path} is too large ({file.Length} bytes; at most {MaxScriptBytes})");
-            return File.ReadAllText(path);
+            // A pipe or a device tells no length: the cap holds while reading.
+            using var reader = new StreamReader(path);
+            return ReadAtMost(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new LaunchError($"script {path} cannot be read: {e.Message}");
         }
+    }
+
+    /// <summary>The whole text, or a <see cref="LaunchError"/> once it passes the cap: an endless stream is no script.</summary>
+    private static string ReadAtMost(TextReader reader, string name)
+    {
+        var text = new StringBuilder();
+        var chunk = new char[16 * 1024];
+        long bytes = 0;
+        int n;
+        while ((n = reader.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            bytes += Encoding.UTF8.GetByteCount(chunk, 0, n);
+            if (bytes > MaxScriptBytes)
+                throw new LaunchError($"script {name} is too large (more than {MaxScriptBytes} bytes; at most {MaxScriptBytes})");
+            text.Append(chunk, 0, n);
+        }
+        return text.ToString();
     }
 }

@@ -12,8 +12,15 @@ public sealed class DataFolderLock : IDisposable
     public const string InUseMessage = "Flexforge is already running with this data folder";
 
     private readonly FileStream _file;
+    private readonly string _path;
+    private readonly bool _made;
 
-    private DataFolderLock(FileStream file) => _file = file;
+    private DataFolderLock(FileStream file, string path, bool made)
+    {
+        _file = file;
+        _path = path;
+        _made = made;
+    }
 
     /// <summary>
     /// Takes the folder's lock. Throws <see cref="LaunchError"/> when another program holds it. Returns null when
@@ -26,7 +33,8 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            bool made = !File.Exists(path);
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), path, made);
         }
         catch (IOException e) when (HeldByAnother(e))
         {
@@ -43,6 +51,29 @@ public sealed class DataFolderLock : IDisposable
         OperatingSystem.IsWindows()
             ? (e.HResult & 0xFFFF) is 32 or 33
             : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35) && e is not FileNotFoundException and not DirectoryNotFoundException;
+
+    /// <summary>
+    /// Lets go of a folder the game did not start on: a refused start leaves the folder as it found it, so the
+    /// lock file goes if this program made it (removed while still held where the system allows it).
+    /// </summary>
+    public void Abandon()
+    {
+        if (_made && !OperatingSystem.IsWindows()) TryDelete();
+        _file.Dispose();
+        if (_made && OperatingSystem.IsWindows()) TryDelete();
+    }
+
+    private void TryDelete()
+    {
+        try
+        {
+            File.Delete(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It holds nothing; the next game takes it over.
+        }
+    }
 
     public void Dispose() => _file.Dispose();
 }

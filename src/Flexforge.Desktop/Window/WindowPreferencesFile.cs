@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Flexforge.Engine;
 
 namespace Flexforge.Desktop.Window;
 
@@ -34,7 +36,14 @@ public sealed class WindowPreferencesFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path)) return WindowPreferences.Defaults;
+            // Only a plain file is opened: a pipe would wait for a writer, a device might never end.
+            switch (FileKind.Of(Path))
+            {
+                case FileKindOf.Missing:
+                    return WindowPreferences.Defaults;
+                case FileKindOf.Folder or FileKindOf.Other:
+                    return Damaged($"it is not a plain file {SetAside()}");
+            }
             var info = new FileInfo(Path);
             if (info.Length > MaxBytes) return Damaged($"it is larger than {MaxBytes} bytes");
             bytes = File.ReadAllBytes(Path);
@@ -53,8 +62,25 @@ public sealed class WindowPreferencesFile
     private WindowPreferences Damaged(string why)
     {
         WasDamaged = true;
-        _report($"flexforge: {Path} is unusable ({why}); using the default window preferences");
+        _report(OneLine.Escape($"flexforge: {Path} is unusable ({why}); using the default window preferences"));
         return WindowPreferences.Defaults;
+    }
+
+    /// <summary>Moves a folder or pipe standing at the name aside, so the next save can put a file there.</summary>
+    private string SetAside()
+    {
+        string target = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            if (FileKind.Of(Path) == FileKindOf.Folder) Directory.Move(Path, target);
+            else File.Move(Path, target, overwrite: false);
+            return "and was kept as " + System.IO.Path.GetFileName(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It holds no progress: the defaults serve, and saving the preferences says what fails.
+            return $"and could not be moved aside: {e.Message}";
+        }
     }
 
     /// <summary>
@@ -144,13 +170,16 @@ public sealed class WindowPreferencesFile
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.WriteAllBytes(temporary, Format(preferences));
+            // A stale temporary file, or a link planted in its place, is removed (never followed) and made anew.
+            File.Delete(temporary);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                file.Write(Format(preferences));
             File.Move(temporary, Path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _report($"flexforge: could not save the window preferences to {Path} ({e.Message})");
+            _report(OneLine.Escape($"flexforge: could not save the window preferences to {Path} ({e.Message})"));
             try { File.Delete(temporary); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;

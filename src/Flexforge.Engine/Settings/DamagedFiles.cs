@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Flexforge.Engine;
 
 /// <summary>
-/// Moves a damaged settings file aside as "&lt;name&gt;.corrupt-&lt;UTC time&gt;" so the player (or we) can look at it,
+/// Moves a damaged settings file (or a folder or pipe standing where one belongs) aside as "&lt;name&gt;.corrupt-&lt;UTC time&gt;" so the player (or we) can look at it,
 /// and keeps only the newest five of each name, so a file damaged at every start does not fill the folder.
 /// </summary>
 internal static class DamagedFiles
@@ -22,7 +22,7 @@ internal static class DamagedFiles
             utcNow = utcNow.AddMilliseconds(1);
             target = path + Marker + utcNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
         }
-        files.Move(path, target, overwrite: false);
+        files.MoveAside(path, target);
         DeleteOldest(files, path);
         return Path.GetFileName(target);
     }
@@ -33,7 +33,7 @@ internal static class DamagedFiles
         string folder = Path.GetDirectoryName(path) ?? ".";
         string prefix = Path.GetFileName(path) + Marker;
         var found = new List<string>();
-        foreach (string candidate in files.FilesStartingWith(folder, prefix))
+        foreach (string candidate in files.ListFiles(folder, prefix + "*"))
         {
             string stamp = Path.GetFileName(candidate).Substring(prefix.Length);
             if (DateTime.TryParseExact(stamp, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))

@@ -65,20 +65,31 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
 
     public void Delete(string path) => _disk.Delete(path);
 
+    public void MoveAside(string source, string destination)
+    {
+        Before(FileStep.SetAside);
+        if (FailAt == FileStep.SetAside) throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+        _disk.MoveAside(source, destination);
+    }
+
+    public bool Exists(string path) => _disk.Exists(path);
+
+    public FileKindOf KindOf(string path) => _disk.KindOf(path);
+
+    public IEnumerable<string> ListFiles(string folder, string pattern)
+    {
+        Before(FileStep.List);
+        if (FailAt == FileStep.List) throw new UnauthorizedAccessException($"Access to the path '{folder}' is denied.");
+        return _disk.ListFiles(folder, pattern);
+    }
+
+    public void CreateFolder(string folder) => _disk.CreateFolder(folder);
+
     public void SyncFolder(string folder)
     {
         Before(FileStep.SyncFolder);
         if (FailAt == FileStep.SyncFolder) throw new IOException("syncing the folder failed (errno 5)");
         _disk.SyncFolder(folder);
-    }
-
-    public bool Exists(string path) => _disk.Exists(path);
-
-    public IEnumerable<string> FilesStartingWith(string folder, string prefix)
-    {
-        Before(FileStep.List);
-        if (FailAt == FileStep.List) throw new UnauthorizedAccessException($"Access to the path '{folder}' is denied.");
-        return _disk.FilesStartingWith(folder, prefix);
     }
 
     private void Before(FileStep step) => BeforeStep?.Invoke(step);

@@ -147,6 +147,7 @@ public sealed class FileSettingsRecoveryTests : IDisposable
         Assert.Equal(77, store.GetInt("n_money_count"));
         Assert.Contains("settings.json was missing", Assert.Single(_notices));
         store.OnFrameEnd(1.0);
+        store.WaitForWriter();
         Assert.Equal(77, FileSettings.Open(_dir.Path, _ => { }).GetInt("n_money_count"));
         Assert.True(File.Exists(_dir.Main));
     }
@@ -156,6 +157,7 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     {
         var store = Open();
         store.OnFrameEnd(5.0);
+        store.WaitForWriter();
 
         Assert.Empty(store.Snapshot());
         Assert.Empty(_notices);
@@ -217,7 +219,6 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     [Theory]
     [InlineData("the folder is a file")]
     [InlineData("the folder is under a file")]
-    [InlineData("settings.json is a folder")]
     [InlineData("no folder name")]
     public void A_folder_that_cannot_be_used_is_reported_by_a_specific_exception(string problem)
     {
@@ -230,9 +231,6 @@ public sealed class FileSettingsRecoveryTests : IDisposable
             case "the folder is under a file":
                 File.WriteAllText(folder, "");
                 folder = Path.Combine(folder, "inner");
-                break;
-            case "settings.json is a folder":
-                Directory.CreateDirectory(Path.Combine(folder, "settings.json"));
                 break;
             default:
                 folder = " ";
