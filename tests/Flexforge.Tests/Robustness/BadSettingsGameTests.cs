@@ -88,8 +88,9 @@ public sealed class BadSettingsGameTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FileSettingsRecoveryTests.BadFiles), MemberType = typeof(FileSettingsRecoveryTests))]
-    public void On_a_bad_file_the_game_starts_from_the_backup_and_plays_on(string name, byte[] bad)
+    public void On_a_bad_file_the_game_starts_from_the_backup_and_plays_on(string name)
     {
+        byte[] bad = FileSettingsRecoveryTests.BadFile(name);
         File.WriteAllBytes(_dir.Main, bad);
         File.WriteAllText(_dir.Backup, Backup);
 
@@ -106,7 +107,6 @@ public sealed class BadSettingsGameTests : IDisposable
         PlayOn(runtime);
         AssertOneNotice();
         AssertGoodFileWritten(runtime);
-        _ = name;
     }
 
     private static readonly Lazy<byte[]> GameSave = new(() =>
@@ -206,7 +206,6 @@ public sealed class BadSettingsGameTests : IDisposable
         PlayOn(runtime);
         Assert.Empty(_notices);
         AssertGoodFileWritten(runtime);
-        _ = name;
     }
 
     // Reads the part of the game state that an expectation names, in the same words.
