@@ -27,6 +27,9 @@ public sealed class HealthBarTests
         Assert.Equal(fill, PlayerBar.image!.FillAmount, 5);
         Assert.Equal(ends, enemyWon);
         Assert.Equal(ends, PlayerControl.inputEnding);
+        // Every hit shows its reaction; a hit that ends the fight has the fall follow on the next frame.
+        Assert.Equal(FighterTriggers.TakingPunch, Model(Player).State.Name);
+        runtime.Frames(1);
         Assert.Equal(ends ? FighterTriggers.Death : FighterTriggers.TakingPunch, Model(Player).State.Name);
     }
 
