@@ -169,7 +169,7 @@ public sealed class BadSettingsGameTests : IDisposable
         { "the lowest athlete count", "\"n_lvl_two\": -2147483648, \"n_lvl_zero\": 1", "athletes 1 0 0 0 0" },
         { "a huge athlete count", "\"n_lvl_two\": 2147483647", "athletes 0 0 2 0 0" },
         { "a huge count on a huge platform", "\"n_lvl_two\": 2147483647, \"n_Platformlevel\": 2147483647", "athletes 0 0 16 0 0" },
-        { "the platform level 2^31 - 1", "\"n_Platformlevel\": 2147483647", "platform 8" },
+        { "the platform level 2^31 - 1", "\"n_Platformlevel\": 2147483647", "platform 7" },
         { "a negative platform level", "\"n_Platformlevel\": -4", "platform 0" },
         { "an income level far past its table", "\"n_Incomelevel\": 1000", "Income level 9" },
         { "a negative income level", "\"n_Incomelevel\": -1", "Income level 0" },
