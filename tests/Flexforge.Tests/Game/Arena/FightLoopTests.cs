@@ -131,30 +131,21 @@ public sealed class FightLoopTests
         Assert.Equal(stopped + TestWorld.Dt, enemy.timer, 5);
     }
 
+    // The health left over after the punch: none or less is a killing blow, shown slowly.
     [Theory]
-    [InlineData(0f, true)]
-    [InlineData(-1f, true)]
-    [InlineData(1f, false)]
-    public void An_enemy_punch_that_takes_the_rest_of_the_players_health_is_shown_slowly(float spare, bool slow)
+    [InlineData(true, 0f, true)]
+    [InlineData(true, -1f, true)]
+    [InlineData(true, 1f, false)]
+    [InlineData(false, 0f, true)]
+    [InlineData(false, -1f, true)]
+    [InlineData(false, 1f, false)]
+    public void A_punch_that_takes_the_rest_of_the_opponents_health_is_shown_slowly(bool enemyPunches, float spare, bool slow)
     {
         var runtime = InArena((ChangeSection.VictoryLevelKey, 3));
-        PlayerBar.playerHealtyAmount = EnemyControl.enemyDemage + spare;
+        if (enemyPunches) PlayerBar.playerHealtyAmount = EnemyControl.enemyDemage + spare;
+        else EnemyBar.enemyHealtyAmount = PlayerControl.playerDemage + spare;
 
-        Events(Enemy).StartPunch();
-
-        Assert.Equal(slow ? AnimationEvent.SlowMotionScale : 1f, runtime.Time.Scale);
-    }
-
-    [Theory]
-    [InlineData(0f, true)]
-    [InlineData(-1f, true)]
-    [InlineData(1f, false)]
-    public void A_player_punch_that_takes_the_rest_of_the_enemys_health_is_shown_slowly(float spare, bool slow)
-    {
-        var runtime = InArena();
-        EnemyBar.enemyHealtyAmount = PlayerControl.playerDemage + spare;
-
-        Events(Player).StartPunch();
+        Events(enemyPunches ? Enemy : Player).StartPunch();
 
         Assert.Equal(slow ? AnimationEvent.SlowMotionScale : 1f, runtime.Time.Scale);
     }
