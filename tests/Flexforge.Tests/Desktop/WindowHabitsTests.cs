@@ -197,10 +197,13 @@ public sealed class WindowHabitsTests : IDisposable
         RenderWindow.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _),
             "needs ALSA, whose null device stands in for a sound card");
-        // ALSA reads ~/.asoundrc: a default device that takes the sound and drops it, so CI has a working device.
+        // ALSA reads ~/.asoundrc: a default device that writes what it is given to a file, so CI has a working
+        // device and the test hears what was played.
         string home = _temp.Combine("home");
         Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        string heard = _temp.Combine("heard.raw");
+        File.WriteAllText(Path.Combine(home, ".asoundrc"),
+            $"pcm.!default {{\n  type file\n  slave.pcm \"null\"\n  file \"{heard}\"\n  format \"raw\"\n}}\n");
         string script = _temp.Combine("taps.txt");
         File.WriteAllText(script, "wait 0.3\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\n");
         using var child = ChildProgram.Start(new Dictionary<string, string> { ["HOME"] = home },
@@ -209,5 +212,8 @@ public sealed class WindowHabitsTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}: {child.Error}");
         Assert.Equal("", child.Error);
+        // The taps' clicks reached the device: not only silence was written.
+        Assert.True(File.Exists(heard), "nothing was played on the device");
+        Assert.Contains(File.ReadAllBytes(heard), b => b != 0);
     }
 }
