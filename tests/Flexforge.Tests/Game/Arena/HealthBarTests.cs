@@ -137,7 +137,7 @@ public sealed class HealthBarTests
         { 50, 1, false, true },
         { 50, 0, true, false },
         { 5, 0, true, false },
-        { 4, 1, true, true },
+        { 4, 1, false, false }, // an athlete to send does not make an unaffordable fight pressable
         { 4, 0, false, false },
     };
 
