@@ -196,7 +196,7 @@ public sealed class BadSettingsGameTests : IDisposable
 
         var runtime = Start();
 
-        Assert.Empty(_notices);
+        Assert.True(_notices.Count == 0, $"{name}: {string.Join(" | ", _notices)}");
         // Counters and buttons read their values when they are made; the gym and the fights at their start.
         if (!expected.StartsWith("athletes", StringComparison.Ordinal) && !expected.StartsWith("platform", StringComparison.Ordinal)
             && !expected.StartsWith("victories", StringComparison.Ordinal))
