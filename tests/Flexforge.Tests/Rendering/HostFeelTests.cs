@@ -40,11 +40,17 @@ public sealed class HostFeelTests : IDisposable
         var nudge = new HapticNudge();
         nudge.Follow(first);
         nudge.Follow(second);
+        // Read at a fixed moment after the impact, so no clock decides whether one was heard.
         first.MediumImpact();
-        Assert.Equal(Vector2.Zero, nudge.Offset(960));
+        Assert.Equal(Vector2.Zero, nudge.OffsetAt(0.01, 960));
+        second.LightImpact();
+        var heard = nudge.OffsetAt(0.01, 960);
+        Assert.NotEqual(Vector2.Zero, heard);
+
         nudge.Dispose();
         second.MediumImpact();
-        Assert.Equal(Vector2.Zero, nudge.Offset(960));
+
+        Assert.Equal(heard, nudge.OffsetAt(0.01, 960));
     }
 
     private string FontFile(string folder, string name)
