@@ -39,13 +39,18 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(state.RootElement.GetProperty("time").GetDouble() < 86400);
         // What is on disk is what the game held when the signal stopped it, saved at that moment: an earlier
         // periodic save would be from an earlier time of play.
-        // The counters store their counts at most every quarter second; the save on the way out has the live ones.
+        // The counters store their counts at most every quarter second; the save on the way out has the live
+        // ones, and money still flying to the counter too, so it may hold more than the counter showed.
         var atSignal = Values(state.RootElement.GetProperty("settings"));
-        atSignal["n_Money_count"] = state.RootElement.GetProperty("money").GetInt32();
+        int money = state.RootElement.GetProperty("money").GetInt32();
         atSignal["n_Energy_count"] = state.RootElement.GetProperty("energy").GetInt32();
         double stoppedAt = state.RootElement.GetProperty("time").GetDouble();
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
-        Assert.Equal(atSignal, Values(saved.RootElement));
+        var onDisk = Values(saved.RootElement);
+        Assert.True(onDisk.Remove("n_Money_count", out int savedMoney) && savedMoney >= money,
+            $"saved money {savedMoney}, the counter showed {money}");
+        atSignal.Remove("n_Money_count");
+        Assert.Equal(atSignal, onDisk);
         var saves = File.ReadAllLines(flushes);
         using var firstSave = JsonDocument.Parse(saves[0]);
         using var lastSave = JsonDocument.Parse(saves[^1]);
