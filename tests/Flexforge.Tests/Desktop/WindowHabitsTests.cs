@@ -91,13 +91,14 @@ public sealed class WindowHabitsTests : IDisposable
             double backDiff = back.DifferenceFrom(game);
             Assert.True(backDiff < 0.3, $"the game did not come back after N ({backDiff:P0} of the picture differs)");
 
-            // Y on the prompt ends the run before its frames are done.
+            // Y on the prompt ends the run before its frames are done: the picture of its 100th frame is never
+            // taken. (A window frame may step the game several times to catch up, so steps cannot tell.)
             host.PressKey(HostKey.Escape);
             host.PressKey(HostKey.Yes);
-            long frameBefore = runtime.Time.FrameCount;
-            host.Run(runtime, null, null, 100, null, _temp.Path);
+            string hundredth = _temp.Combine("hundredth.png");
+            host.Run(runtime, null, null, 100, hundredth, _temp.Path);
             Assert.True(host.QuitRequested);
-            Assert.True(runtime.Time.FrameCount - frameBefore <= 1, "the window kept running after Y");
+            Assert.False(File.Exists(hundredth), "the window kept running after Y");
         });
 
     [SkippableFact]
