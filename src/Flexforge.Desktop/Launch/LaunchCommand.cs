@@ -28,7 +28,7 @@ public static class LaunchCommand
         var scene = new Option<int?>("--scene")
         {
             HelpName = "N",
-            Description = "Open build scene N (default 0)",
+            Description = $"Open build scene N, 0 to {sceneCount - 1} (default 0, the game)",
             CustomParser = r => ParseWhole(r, "--scene"),
         };
         var seed = new Option<ulong?>("--seed")
@@ -41,13 +41,13 @@ public static class LaunchCommand
         var fps = new Option<int?>("--fps")
         {
             HelpName = "N",
-            Description = $"Steps per simulated second when headless (default {LaunchOptions.DefaultFps})",
+            Description = $"Steps per simulated second when headless, 1 to {MaxFps} (default {LaunchOptions.DefaultFps})",
             CustomParser = r => ParseWhole(r, "--fps"),
         };
         var seconds = new Option<double?>("--seconds")
         {
             HelpName = "S",
-            Description = "Stop after S simulated seconds (headless; default: when the script ends, or after 1 second)",
+            Description = $"Stop after S simulated seconds, 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (headless; default: when the script ends, or after 1 second)",
             CustomParser = ParseSeconds,
         };
         var script = new Option<string>("--script")

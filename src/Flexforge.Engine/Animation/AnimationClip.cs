@@ -32,7 +32,20 @@ public sealed class AnimationClip
     public float Speed { get; init; } = 1f;
 
     /// <summary>A float parameter that multiplies the speed (such as "AnimSpeed"), or null.</summary>
-    public string? SpeedParameter { get; init; }
+    public string? SpeedParameter
+    {
+        get => _speedParameter;
+        init
+        {
+            _speedParameter = value;
+            SpeedParameterId = value is null ? -1 : AnimatorParameter.ToId(value);
+        }
+    }
+
+    /// <summary>The identifier of <see cref="SpeedParameter"/>, looked up once.</summary>
+    public int SpeedParameterId { get; private init; } = -1;
+
+    private readonly string? _speedParameter;
 
     /// <summary>Events in clip seconds, sorted by time.</summary>
     public List<AnimationEventKey> Events { get; } = new();

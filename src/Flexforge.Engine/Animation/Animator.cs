@@ -38,9 +38,9 @@ public sealed class Animator : Component
     }
 
     // The first parameter lives in the animator itself (most have one, set every frame); others in lists.
-    private string? _firstFloatName;
+    private int _firstFloatId = NoParameter;
     private float _firstFloat;
-    private List<string>? _floatNames;
+    private List<int>? _floatIds;
     private List<float>? _floatValues;
     private readonly List<string> _triggers = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
@@ -50,6 +50,8 @@ public sealed class Animator : Component
     private StatePose? _pose; // the current state's
     private int _receiversFoundAmong = -1;
     private bool _startFired; // the current state's start events have been delivered
+
+    private const int NoParameter = -1;
 
     /// <summary>An animator that starts in the controller's entry state.</summary>
     public Animator(AnimatorController controller) : base(hasFrameSteps: false)
@@ -73,40 +75,34 @@ public sealed class Animator : Component
     /// <summary>A speed factor of this animator as a whole.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Sets a float parameter (a state's speed parameter reads it).</summary>
-    public void SetFloat(string name, float value)
+    /// <summary>Sets a float parameter by its identifier from <see cref="AnimatorParameter.ToId"/>.</summary>
+    public void SetFloat(int id, float value)
     {
-        if (_firstFloatName is null || IsFirst(name))
+        if (_firstFloatId == NoParameter || _firstFloatId == id)
         {
-            _firstFloatName ??= name;
+            _firstFloatId = id;
             _firstFloat = value;
             return;
         }
-        int i = FloatIndex(name);
+        int i = _floatIds?.IndexOf(id) ?? -1;
         if (i >= 0) { _floatValues![i] = value; return; }
-        (_floatNames ??= new List<string>()).Add(name);
+        (_floatIds ??= new List<int>()).Add(id);
         (_floatValues ??= new List<float>()).Add(value);
     }
 
-    /// <summary>A float parameter's value; 0 when never set.</summary>
-    public float GetFloat(string name)
+    /// <summary>A float parameter's value by its identifier; 0 when never set.</summary>
+    public float GetFloat(int id)
     {
-        if (_firstFloatName is not null && IsFirst(name)) return _firstFloat;
-        int i = FloatIndex(name);
+        if (_firstFloatId == id && id != NoParameter) return _firstFloat;
+        int i = _floatIds?.IndexOf(id) ?? -1;
         return i >= 0 ? _floatValues![i] : 0f;
     }
 
-    // An animator has one or two parameters, set every frame with the same string: comparing beats hashing.
-    private bool IsFirst(string name) =>
-        ReferenceEquals(_firstFloatName, name) || string.Equals(_firstFloatName, name, StringComparison.Ordinal);
+    /// <summary>By name, for code that sets a parameter now and then; per-frame code keeps the identifier.</summary>
+    public void SetFloat(string name, float value) => SetFloat(AnimatorParameter.ToId(name), value);
 
-    private int FloatIndex(string name)
-    {
-        if (_floatNames is null) return -1;
-        for (int i = 0; i < _floatNames.Count; i++)
-            if (string.Equals(_floatNames[i], name, StringComparison.Ordinal)) return i;
-        return -1;
-    }
+    /// <summary>A float parameter's value by name; 0 when never set.</summary>
+    public float GetFloat(string name) => GetFloat(AnimatorParameter.ToId(name));
 
     /// <summary>Asks for the state of the same name at the next advance.</summary>
     public void SetTrigger(string name)
@@ -157,7 +153,7 @@ public sealed class Animator : Component
             _triggers.Clear();
         }
 
-        float speed = State.Speed * Speed * (State.SpeedParameter is { } p ? GetFloat(p) : 1f);
+        float speed = State.Speed * Speed * (State.SpeedParameter is not null ? GetFloat(State.SpeedParameterId) : 1f);
         float step = dt * MathF.Max(0f, speed);
         if (step > 0f) AdvanceTime(step);
         ApplyPose();

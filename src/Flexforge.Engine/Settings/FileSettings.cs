@@ -286,11 +286,17 @@ public sealed class FileSettings : IStoredSettings
     {
         if (string.IsNullOrWhiteSpace(folder))
             throw new SettingsFolderException("The settings folder name is empty.");
+        bool existed = false;
         try
         {
             string full = Path.GetFullPath(folder);
+            existed = Directory.Exists(full);
             Directory.CreateDirectory(full);
             return full;
+        }
+        catch (Exception e) when (!existed && e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsFolderException($"The settings folder {folder} cannot be made{WhyNotMade(e)}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or NotSupportedException)
@@ -299,6 +305,14 @@ public sealed class FileSettings : IStoredSettings
                 $"Cannot use the settings folder {folder}: {MessageText.OneLine(e.Message)}", e);
         }
     }
+
+    // Where the system answers "not found" for a folder it will not make (/proc, a missing drive), it says nothing useful.
+    private static string WhyNotMade(Exception e) => e switch
+    {
+        UnauthorizedAccessException => " (permission denied)",
+        FileNotFoundException or DirectoryNotFoundException => "",
+        _ => $" ({MessageText.OneLine(e.Message).TrimEnd('.')})",
+    };
 
     private static void TryDelete(ISettingsFileSystem files, string path)
     {

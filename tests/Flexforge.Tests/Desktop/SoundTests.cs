@@ -44,6 +44,7 @@ public sealed class SoundTests
         var errors = new StringWriter();
         using var audio = new HostAudio();
         audio.Play(GameSound.Coin); // before the device is looked for
+        Assert.False(audio.DeviceMissing); // not looked for is not missing: the help must not say "no device" yet
 
         audio.Start(errors);
         audio.Start(errors); // once only
@@ -58,7 +59,6 @@ public sealed class SoundTests
 
         // A missing device is normal (a server, CI); only sounds a working device refused would be worth a line.
         Assert.Equal("", errors.ToString());
-        Assert.Equal(!audio.Available, audio.DeviceMissing);
         audio.Dispose();
         audio.Dispose();
         audio.Play(GameSound.Punch);

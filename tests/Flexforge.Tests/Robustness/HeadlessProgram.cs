@@ -71,6 +71,9 @@ internal sealed class HeadlessProgram : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Completes when the program has ended.</summary>
+    public Task Exited => _exited.Task;
+
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
     public void Kill()
     {

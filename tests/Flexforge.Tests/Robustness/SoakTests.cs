@@ -1,3 +1,4 @@
+using Flexforge.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Flexforge.Tests.Robustness;
@@ -6,9 +7,9 @@ namespace Flexforge.Tests.Robustness;
 /// Long steady play (see <see cref="SteadyPlayer"/>) leaves nothing behind: after warm-up the number of live
 /// scene objects and the managed memory after a full collection stay flat, and at quiet moments in the gym no
 /// drink or sparkle is left, no icon copy outlives its flight, pop-ups are only the fresh ones, and the tweens
-/// do not pile up.
+/// do not pile up. The managed memory is the whole process's, so the soak runs alone, after the other tests.
 /// </summary>
-[Collection("Static")]
+[Collection(RunAlone.Name)]
 public sealed class SoakTests
 {
     private const ulong Seed = 5;

@@ -17,12 +17,18 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     private FileSettings Open(FaultyFileSystem? files = null) =>
         FileSettings.Open(_dir.Path, _notices.Add, files ?? new FaultyFileSystem());
 
-    public static TheoryData<string, byte[]> BadFiles()
+    // The rows carry only names: a row's bytes are built inside the test, so the runner does not
+    // serialise over a megabyte of test data at every discovery.
+    public static TheoryData<string> BadFiles() => new(BadFileContents().Keys);
+
+    public static byte[] BadFile(string name) => BadFileContents()[name];
+
+    private static Dictionary<string, byte[]> BadFileContents()
     {
         var random = new byte[300];
         new System.Random(7).NextBytes(random);
         var oversized = "{\"a\": 1" + new string(' ', SettingsFileFormat.MaxBytes) + "}";
-        var data = new TheoryData<string, byte[]>
+        var data = new Dictionary<string, byte[]>
         {
             { "empty", Array.Empty<byte>() },
             { "random bytes", random },
@@ -58,8 +64,9 @@ public sealed class FileSettingsRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_set_aside_the_backup_is_used_and_the_store_works(string name, byte[] bad)
+    public void A_bad_file_is_set_aside_the_backup_is_used_and_the_store_works(string name)
     {
+        byte[] bad = BadFile(name);
         File.WriteAllBytes(_dir.Main, bad);
         File.WriteAllText(_dir.Backup, GoodBackup);
 

@@ -27,6 +27,9 @@ public sealed class HealthBarTests
         Assert.Equal(fill, PlayerBar.image!.FillAmount, 5);
         Assert.Equal(ends, enemyWon);
         Assert.Equal(ends, PlayerControl.inputEnding);
+        // Every hit shows its reaction; a hit that ends the fight has the fall follow on the next frame.
+        Assert.Equal(FighterTriggers.TakingPunch, Model(Player).State.Name);
+        runtime.Frames(1);
         Assert.Equal(ends ? FighterTriggers.Death : FighterTriggers.TakingPunch, Model(Player).State.Name);
     }
 
@@ -134,7 +137,7 @@ public sealed class HealthBarTests
         { 50, 1, false, true },
         { 50, 0, true, false },
         { 5, 0, true, false },
-        { 4, 1, true, true },
+        { 4, 1, false, false }, // an athlete to send does not make an unaffordable fight pressable
         { 4, 0, false, false },
     };
 
