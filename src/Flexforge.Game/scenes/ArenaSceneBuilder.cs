@@ -23,6 +23,9 @@ public static class ArenaSceneBuilder
     public static readonly float[] EnemyHealth = { 50f, 90f, 150f, 240f, 360f, 520f, 730f, 1000f, 1350f, 1800f };
     public static readonly float[] EnemyDamage = { 4f, 7f, 12f, 18f, 27f, 38f, 52f, 70f, 92f, 120f };
 
+    // The athlete level (0 to 4) each enemy is matched to, shown beside the battle button before a fight.
+    public static readonly int[] EnemyLevel = { 0, 0, 1, 1, 2, 2, 3, 3, 4, 4 };
+
     /// <summary>The tutorial's enemy is the first one; its controller starts switched off.</summary>
     public const int TutorialEnemyIndex = 0;
 
@@ -132,6 +135,11 @@ public static class ArenaSceneBuilder
     private static readonly Vector2 BattleMaxSize = new(280f, 60f);
     private static readonly Vector2 BattleLockPosition = new(120f, -40f);
     private const float BattleLockSize = 44f;
+    // The next rival, on a strip above the button, clear of the price and the lock.
+    private static readonly Vector2 NextRivalPosition = new(0f, 112f);
+    private static readonly Vector2 NextRivalSize = new(300f, 56f);
+    private const float NextRivalFontSize = 40f;
+    private static readonly Color NextRivalBackColor = new(0.08f, 0.07f, 0.12f, 0.7f);
     private const string EnergyIcon = "bolt";
     private const string LockIcon = "lock";
 
@@ -399,6 +407,8 @@ public static class ArenaSceneBuilder
         var lockIcon = GymPanel.Icon(rt, obj.Transform, "Lock", LockIcon, BattleLockPosition, BattleLockSize).Owner;
         lockIcon.SetActive(false);
 
+        AddNextRival(rt, obj.Transform);
+
         var button = obj.AddComponent<Button>();
         // Into the arena first; the purchase, which the upgrade button adds when it starts, comes after.
         button.AddClickListener(canvasManager.OnBattleButtonClicked);
@@ -418,6 +428,23 @@ public static class ArenaSceneBuilder
         {
             m.resourceController = energy;
             m.fightButton = upgrade;
+        });
+    }
+
+    private static void AddNextRival(Runtime rt, Transform battleButton)
+    {
+        var strip = UiParts.UiObject(rt, "NextRival", battleButton, NextRivalPosition, NextRivalSize);
+        strip.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedRectangle;
+            i.Color = NextRivalBackColor;
+            i.RaycastTarget = false;
+        });
+        var text = GymPanel.Label(rt, strip.Transform, "Label", "", Vector2.Zero, NextRivalSize, NextRivalFontSize);
+        strip.AddComponent<NextRivalLabel>(n =>
+        {
+            n.label = text;
+            n.rivalLevels = EnemyLevel;
         });
     }
 

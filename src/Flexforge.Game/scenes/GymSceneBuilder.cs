@@ -21,6 +21,9 @@ public static class GymSceneBuilder
     public static readonly int[] IncomeCosts = { 30, 75, 160, 320, 600, 1100, 2000, 3600, 6400 };
     public const ResourceType UpgradeResource = ResourceType.Money;
 
+    // Past its table the athlete price stays at its last value: an athlete can always be bought again.
+    public const bool AthletePriceHoldsPastTable = true;
+
     // The upgrade panel: shown when the level loads and kept at the start of the game.
     public const bool ShowUpgradesOnLevelLoad = true;
     public const bool HideUpgradesAtGameStart = false;
@@ -144,6 +147,7 @@ public static class GymSceneBuilder
             UpgradeResource, PlatformCosts, PlatformTitle, PlatformIcon, PlatformFace, PlatformButtonPosition);
         var income = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income,
             UpgradeResource, IncomeCosts, IncomeTitle, IncomeIcon, IncomeFace, IncomeButtonPosition);
+        athlete.keepsLastPrice = AthletePriceHoldsPastTable;
         var sparkles = income.Owner.AddComponent<IncomeEffect>(e => e.effect = SparkleEffect.Template());
 
         // Wired before each button's own purchase, which the button adds when it starts.
