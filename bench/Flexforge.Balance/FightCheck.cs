@@ -10,7 +10,7 @@ namespace Flexforge.Balance;
 /// </summary>
 public static class FightCheck
 {
-    public sealed record Result(int Rival, int PlayerLevel, double TapsPerSecond, bool Won, double Seconds);
+    public sealed record Result(int Rival, int PlayerLevel, double TapsPerSecond, bool Won, double Seconds, float WinnerHealthLeft);
 
     private static readonly string[] LevelKeys = { "n_lvl_zero", "n_lvl_one", "n_lvl_two", "n_lvl_three", "n_lvl_four" };
 
@@ -30,12 +30,14 @@ public static class FightCheck
         var view = new GameView(d.Runtime);
         float step = 1f / fps;
         long frame = 0;
-        void Frame() { d.BeforeFrame(frame); d.Runtime.Step(step); frame++; }
+        // A pending release goes in before anything new is pressed in the same frame.
+        void Frame() { d.Runtime.Step(step); frame++; d.BeforeFrame(frame); }
+        d.BeforeFrame(frame);
         d.Tap(frame);
         for (int i = 0; i < fps; i++) Frame();
         while (!d.Press(ControlNames.Battle, frame) && frame < 10 * fps) Frame();
-        Frame();
         double start = (double)frame / fps;
+        Frame();
         double nextTap = start;
         long limit = frame + 300L * fps;
         while (frame < limit)
@@ -49,19 +51,19 @@ public static class FightCheck
             Frame();
             var (player, enemy) = view.Health();
             if (player <= 0f || enemy <= 0f)
-                return new Result(rival + 1, level, rate, enemy <= 0f, (double)frame / fps - start);
+                return new Result(rival + 1, level, rate, enemy <= 0f, (double)frame / fps - start, Math.Max(player, enemy));
         }
-        return new Result(rival + 1, level, rate, false, 300);
+        return new Result(rival + 1, level, rate, false, 300, 1f);
     }
 
     public static void Print(IReadOnlyList<Result> results, TextWriter o)
     {
         o.WriteLine("# matched fights: each rival against the player fighter of its level");
-        o.WriteLine("| rival | level | taps/s | outcome | seconds |");
-        o.WriteLine("|---|---|---|---|---|");
+        o.WriteLine("| rival | level | taps/s | outcome | seconds | winner's health left |");
+        o.WriteLine("|---|---|---|---|---|---|");
         foreach (var r in results)
             o.WriteLine($"| {r.Rival} | {r.PlayerLevel + 1} | {r.TapsPerSecond.ToString(CultureInfo.InvariantCulture)} | " +
-                $"{(r.Won ? "won" : "lost")} | {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} |");
+                $"{(r.Won ? "won" : "lost")} | {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} | {r.WinnerHealthLeft:P0} |");
         o.WriteLine();
     }
 }

@@ -74,13 +74,16 @@ public sealed class GameView
 
     public string RivalText => _runtime.FindByTag(ControlNames.Battle)?.GetComponentInChildren<NextRivalLabel>()?.label.Text ?? "";
 
-    /// <summary>The fill of the player's and the enemy's health bars in the current fight.</summary>
+    /// <summary>The fill of the player's and the enemy's health bars in the current fight (full while none is shown).</summary>
     public (float Player, float Enemy) Health()
     {
-        float player = PlayerFighterPicker.instance?.currentPlayer?.GetComponent<PlayerHealtyBar>()?.image?.FillAmount ?? 0f;
-        float enemy = EnemyFighterPicker.instance?.curremtEnemy?.GetComponent<EnemyHealtyBar>()?.image?.FillAmount ?? 0f;
-        return (player, enemy);
+        var player = PlayerFighterPicker.instance?.currentPlayer;
+        var enemy = EnemyFighterPicker.instance?.curremtEnemy;
+        return (Fill(player?.ActiveSelf == true ? player.GetComponent<PlayerHealtyBar>()?.image : null),
+            Fill(enemy?.ActiveSelf == true ? enemy.GetComponent<EnemyHealtyBar>()?.image : null));
     }
+
+    private static float Fill(Image? bar) => bar?.FillAmount ?? 1f;
 
     private UpgradeButton? Button(string control) => _runtime.FindByTag(control)?.GetComponent<UpgradeButton>();
 

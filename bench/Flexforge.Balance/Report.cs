@@ -137,6 +137,7 @@ public static class Report
                 w.WriteNumber("tapsPerSecond", c.TapsPerSecond);
                 w.WriteBoolean("won", c.Won);
                 w.WriteNumber("seconds", Math.Round(c.Seconds, 2));
+                w.WriteNumber("winnerHealthLeft", Math.Round(c.WinnerHealthLeft, 3));
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -12,13 +12,19 @@ public static class GymSceneBuilder
 {
     // ---- Designer values: every number of the gym lives here. ----
 
-    // Upgrade buttons, all paid with money. costs[i] buys level i + 1.
-    public const int SportsmanLevelCount = 40;
-    public const double SportsmanBaseCost = 10;
-    public const double SportsmanCostGrowth = 1.2;
-    public static readonly int[] SportsmanCosts = GrowingCosts(SportsmanLevelCount, SportsmanBaseCost, SportsmanCostGrowth);
-    public static readonly int[] PlatformCosts = { 40, 100, 220, 450, 900, 1700, 3200 };
-    public static readonly int[] IncomeCosts = { 30, 75, 160, 320, 600, 1100, 2000, 3600, 6400 };
+    // Upgrade buttons, all paid with money. costs[i] buys level i + 1. The athlete price grows about as the
+    // square of the athletes bought, and a little faster late on, so each merged level takes some five times
+    // as long as the one before and the platform fills with top athletes over hours, not minutes. The first
+    // athlete costs what a fresh install starts with, so the tutorial's purchase can be paid.
+    public const int SportsmanLevelCount = 120;
+    public const int FirstAthleteCost = 10;
+    public const double SportsmanBaseCost = 50;
+    public const double SportsmanCostPower = 1.95;
+    public const double SportsmanCostGrowth = 1.03;
+    public static readonly int[] SportsmanCosts =
+        AthleteCosts(SportsmanLevelCount, FirstAthleteCost, SportsmanBaseCost, SportsmanCostPower, SportsmanCostGrowth);
+    public static readonly int[] PlatformCosts = { 200, 600, 1600, 4500, 12000, 24000, 40000 };
+    public static readonly int[] IncomeCosts = { 150, 450, 1200, 3000, 7000, 13000, 22000, 34000, 50000 };
     public const ResourceType UpgradeResource = ResourceType.Money;
 
     // Past its table the athlete price stays at its last value: an athlete can always be bought again.
@@ -31,7 +37,7 @@ public static class GymSceneBuilder
     // Athletes by level: base income, seconds between payments, shortest time between counted taps,
     // energy bar speed, seconds between energy ticks (0: every frame).
     public static readonly int[] BaseMoneyIncome = { 1, 3, 8, 20, 50 };
-    public const float AutoProductionDelay = 2.0f;
+    public const float AutoProductionDelay = 8.0f;
     public const float ManualProductionDelay = 0.25f;
     public const int BarIncreaseValue = 1;
     public const float EnergySpawnDelay = 0f;
@@ -166,11 +172,13 @@ public static class GymSceneBuilder
         merge.AddClickListener(gymCanvas.MergeButtonClickedEventHandler);
     }
 
-    /// <summary>round(base × growth^i) for i = 0 .. count − 1.</summary>
-    public static int[] GrowingCosts(int count, double baseCost, double growth)
+    /// <summary>first, then round(base × (i + 1)^power × growth^i) for i = 1 .. count − 1.</summary>
+    public static int[] AthleteCosts(int count, int first, double baseCost, double power, double growth)
     {
         var costs = new int[count];
-        for (int i = 0; i < count; i++) costs[i] = (int)Math.Round(baseCost * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
+        for (int i = 0; i < count; i++)
+            costs[i] = i == 0 ? first
+                : (int)Math.Round(baseCost * Math.Pow(i + 1, power) * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
         return costs;
     }
 }
