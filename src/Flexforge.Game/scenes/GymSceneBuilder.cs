@@ -18,13 +18,13 @@ public static class GymSceneBuilder
     // athlete costs what a fresh install starts with, so the tutorial's purchase can be paid.
     public const int SportsmanLevelCount = 120;
     public const int FirstAthleteCost = 10;
-    public const double SportsmanBaseCost = 50;
+    public const double SportsmanBaseCost = 165;
     public const double SportsmanCostPower = 1.95;
     public const double SportsmanCostGrowth = 1.03;
     public static readonly int[] SportsmanCosts =
         AthleteCosts(SportsmanLevelCount, FirstAthleteCost, SportsmanBaseCost, SportsmanCostPower, SportsmanCostGrowth);
-    public static readonly int[] PlatformCosts = { 200, 600, 1600, 4500, 12000, 24000, 40000 };
-    public static readonly int[] IncomeCosts = { 150, 450, 1200, 3000, 7000, 13000, 22000, 34000, 50000 };
+    public static readonly int[] PlatformCosts = { 660, 2000, 5300, 15000, 40000, 80000, 132000 };
+    public static readonly int[] IncomeCosts = { 500, 1500, 4000, 10000, 23000, 43000, 73000, 112000, 165000 };
     public const ResourceType UpgradeResource = ResourceType.Money;
 
     // Past its table the athlete price stays at its last value: an athlete can always be bought again.
@@ -37,7 +37,7 @@ public static class GymSceneBuilder
     // Athletes by level: base income, seconds between payments, shortest time between counted taps,
     // energy bar speed, seconds between energy ticks (0: every frame).
     public static readonly int[] BaseMoneyIncome = { 1, 3, 8, 20, 50 };
-    public const float AutoProductionDelay = 8.0f;
+    public const float AutoProductionDelay = 2.0f;
     public const float ManualProductionDelay = 0.25f;
     public const int BarIncreaseValue = 1;
     public const float EnergySpawnDelay = 0f;
