@@ -72,7 +72,7 @@ public sealed class GameView
         }
     }
 
-    public string RivalText => _runtime.FindByTag(ControlNames.Battle)?.GetComponentInChildren<NextRivalLabel>()?.label.Text ?? "";
+    public string RivalText => NextRivalLabel.instance?.label.Text ?? "";
 
     /// <summary>The fill of the player's and the enemy's health bars in the current fight (full while none is shown).</summary>
     public (float Player, float Enemy) Health()

@@ -7,7 +7,7 @@ namespace Flexforge.Game;
 /// that rival matches, so the choice to fight is an informed one. Past the ladder the rival is drawn at
 /// random, and the label says so. The text is rebuilt only when the victory count changes.
 /// </summary>
-public sealed class NextRivalLabel : Component
+public sealed class NextRivalLabel : MonoSingleton<NextRivalLabel>
 {
     public const string RandomRivalText = "RANDOM RIVAL";
 

@@ -139,8 +139,8 @@ public static class ArenaSceneBuilder
     private static readonly Vector2 BattleMaxSize = new(280f, 60f);
     private static readonly Vector2 BattleLockPosition = new(120f, -40f);
     private const float BattleLockSize = 44f;
-    // The next rival, on a strip above the button, clear of the price and the lock.
-    private static readonly Vector2 NextRivalPosition = new(0f, 112f);
+    // The next rival, on a strip of its own just above the button, clear of the price and the lock.
+    private static readonly Vector2 NextRivalPosition = BattleButtonPosition + new Vector2(0f, 112f);
     private static readonly Vector2 NextRivalSize = new(300f, 56f);
     private const float NextRivalFontSize = 40f;
     private static readonly Color NextRivalBackColor = new(0.08f, 0.07f, 0.12f, 0.7f);
@@ -411,7 +411,7 @@ public static class ArenaSceneBuilder
         var lockIcon = GymPanel.Icon(rt, obj.Transform, "Lock", LockIcon, BattleLockPosition, BattleLockSize).Owner;
         lockIcon.SetActive(false);
 
-        AddNextRival(rt, obj.Transform);
+        AddNextRival(rt, ctx.UpgradePanel.Transform);
 
         var button = obj.AddComponent<Button>();
         // Into the arena first; the purchase, which the upgrade button adds when it starts, comes after.
@@ -435,9 +435,9 @@ public static class ArenaSceneBuilder
         });
     }
 
-    private static void AddNextRival(Runtime rt, Transform battleButton)
+    private static void AddNextRival(Runtime rt, Transform panel)
     {
-        var strip = UiParts.UiObject(rt, "NextRival", battleButton, NextRivalPosition, NextRivalSize);
+        var strip = UiParts.UiObject(rt, "NextRival", panel, NextRivalPosition, NextRivalSize);
         strip.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;

@@ -15,14 +15,16 @@ public static class GymSceneBuilder
     // Upgrade buttons, all paid with money. costs[i] buys level i + 1. The athlete price grows about as the
     // square of the athletes bought, and a little faster late on, so each merged level takes some five times
     // as long as the one before and the platform fills with top athletes over hours, not minutes. The first
-    // athlete costs what a fresh install starts with, so the tutorial's purchase can be paid.
+    // two prices are small: a fresh install's 10 coins pay the tutorial's purchase, and a tutorial left after
+    // its purchase starts again on the second price, which a few seconds of training pay; the third price
+    // takes on what the second leaves out, so the first level-3 athlete still comes after some minutes.
     public const int SportsmanLevelCount = 120;
-    public const int FirstAthleteCost = 10;
+    public static readonly int[] FirstAthleteCosts = { 10, 25, 1850 };
     public const double SportsmanBaseCost = 165;
     public const double SportsmanCostPower = 1.95;
     public const double SportsmanCostGrowth = 1.03;
     public static readonly int[] SportsmanCosts =
-        AthleteCosts(SportsmanLevelCount, FirstAthleteCost, SportsmanBaseCost, SportsmanCostPower, SportsmanCostGrowth);
+        AthleteCosts(SportsmanLevelCount, FirstAthleteCosts, SportsmanBaseCost, SportsmanCostPower, SportsmanCostGrowth);
     public static readonly int[] PlatformCosts = { 660, 2000, 5300, 15000, 40000, 80000, 132000 };
     public static readonly int[] IncomeCosts = { 500, 1500, 4000, 10000, 23000, 43000, 73000, 112000, 165000 };
     public const ResourceType UpgradeResource = ResourceType.Money;
@@ -172,12 +174,12 @@ public static class GymSceneBuilder
         merge.AddClickListener(gymCanvas.MergeButtonClickedEventHandler);
     }
 
-    /// <summary>first, then round(base × (i + 1)^power × growth^i) for i = 1 .. count − 1.</summary>
-    public static int[] AthleteCosts(int count, int first, double baseCost, double power, double growth)
+    /// <summary>The first prices as given, then round(base × (i + 1)^power × growth^i) up to count − 1.</summary>
+    public static int[] AthleteCosts(int count, int[] first, double baseCost, double power, double growth)
     {
         var costs = new int[count];
         for (int i = 0; i < count; i++)
-            costs[i] = i == 0 ? first
+            costs[i] = i < first.Length ? first[i]
                 : (int)Math.Round(baseCost * Math.Pow(i + 1, power) * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
         return costs;
     }

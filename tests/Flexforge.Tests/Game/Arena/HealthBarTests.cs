@@ -178,9 +178,9 @@ public sealed class HealthBarTests
         Assert.Equal(ControlNames.Battle, BattleButton.Owner.Tag);
         Assert.Equal(UpgradeType.Fight, upgrade.upgradeType);
         Assert.Equal(ResourceType.Energy, upgrade.resourceType);
-        Assert.Equal(60, upgrade.costs.Length);
-        Assert.Equal(new[] { 5, 7, 9 }, upgrade.costs.Take(3));
-        Assert.Equal(123, upgrade.costs[^1]);
+        Assert.Equal(ArenaSceneBuilder.FightLevelCount, upgrade.costs.Length);
+        Assert.Equal(new[] { 5, 11, 24 }, upgrade.costs.Take(3));
+        Assert.Equal(ArenaSceneBuilder.FightCosts, upgrade.costs);
         Assert.Same(upgrade, UpgradeManager.instance!.GetButton(UpgradeType.Fight));
 
         runtime.EnterArena();
