@@ -53,7 +53,16 @@ public sealed class GameView
         }
     }
 
-    public int AthleteCount => MergeManager.instance?.ActiveSportsman.Count ?? 0;
+    /// <summary>The athletes on the platform, all levels together.</summary>
+    public int AthleteCount
+    {
+        get
+        {
+            var m = MergeManager.instance;
+            return m is null ? 0 : m.Level0Sportsman.Count + m.Level1Sportsman.Count + m.Level2Sportsman.Count +
+                m.Level3Sportsman.Count + m.Level4Sportsman.Count;
+        }
+    }
 
     /// <summary>The label of an upgrade button: a price, "MAX" or a notice.</summary>
     public string Label(string control) => Button(control)?.costText.Text ?? "";

@@ -29,6 +29,12 @@ public sealed class UpgradeButton : Component
     /// </summary>
     public bool keepsLastPrice;
 
+    /// <summary>
+    /// The athlete purchase's price while the gym has no athlete at all, or −1 for none. A gym emptied by
+    /// lost fights earns only the money trickle, so a table price could never be paid again.
+    /// </summary>
+    public int priceWhenGymEmpty = -1;
+
     public bool canAfford;
     public TextLabel costText = null!;
     public string saveName = "";
@@ -51,6 +57,7 @@ public sealed class UpgradeButton : Component
     // The price label is rebuilt only when the price changes (money changes many times a second).
     private int shownPrice = -1;
     private ResourceController.ResourceChangedDelegate? onResourceChanged;
+    private bool offeredForEmptyGym;
 
     protected override void OnCreate()
     {
@@ -85,6 +92,7 @@ public sealed class UpgradeButton : Component
             ShowText(CanGrow(platform) ? UpgradePlatformText : PlatformFullText);
             return;
         }
+        offeredForEmptyGym = GymIsEmpty();
         int price = NextPrice();
         if (price >= 0)
         {
@@ -101,11 +109,16 @@ public sealed class UpgradeButton : Component
     }
 
     /// <summary>The price of the next purchase, or −1 once every level is bought and the last price does not hold.</summary>
-    public int NextPrice()
+    public int NextPrice() => GymIsEmpty() ? priceWhenGymEmpty : TablePrice();
+
+    private int TablePrice()
     {
         if (upgradeLevel < costs.Length) return costs[upgradeLevel];
         return keepsLastPrice && costs.Length > 0 ? costs[costs.Length - 1] : -1;
     }
+
+    private bool GymIsEmpty() => priceWhenGymEmpty >= 0 && upgradeType == UpgradeType.Sportsman &&
+        SportsmanHolder.instance is { } holder && holder.activeSportsmen.Count == 0;
 
     // Advice to upgrade the platform only while a platform level is still for sale.
     private static bool CanGrow(PlatformManager platform)
@@ -126,7 +139,8 @@ public sealed class UpgradeButton : Component
     private void OnButtonPressed()
     {
         resource.ResourceChangedEvent -= onResourceChanged;
-        int price = NextPrice();
+        // The price offered: the scene's handler of the same click may already have placed the athlete.
+        int price = offeredForEmptyGym ? priceWhenGymEmpty : TablePrice();
         if (price >= 0 && resource.SpendResource(price))
         {
             if (upgradeLevel < costs.Length) upgradeLevel++;

@@ -29,8 +29,10 @@ public static class GymSceneBuilder
     public static readonly int[] IncomeCosts = { 500, 1500, 4000, 10000, 23000, 43000, 73000, 112000, 165000 };
     public const ResourceType UpgradeResource = ResourceType.Money;
 
-    // Past its table the athlete price stays at its last value: an athlete can always be bought again.
+    // Past its table the athlete price stays at its last value, so the purchase never runs out; and a gym
+    // that lost every athlete in fights sells one for what the money trickle pays in under two minutes.
     public const bool AthletePriceHoldsPastTable = true;
+    public const int AthletePriceWhenGymEmpty = 5;
 
     // The upgrade panel: shown when the level loads and kept at the start of the game.
     public const bool ShowUpgradesOnLevelLoad = true;
@@ -156,6 +158,7 @@ public static class GymSceneBuilder
         var income = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income,
             UpgradeResource, IncomeCosts, IncomeTitle, IncomeIcon, IncomeFace, IncomeButtonPosition);
         athlete.keepsLastPrice = AthletePriceHoldsPastTable;
+        athlete.priceWhenGymEmpty = AthletePriceWhenGymEmpty;
         var sparkles = income.Owner.AddComponent<IncomeEffect>(e => e.effect = SparkleEffect.Template());
 
         // Wired before each button's own purchase, which the button adds when it starts.

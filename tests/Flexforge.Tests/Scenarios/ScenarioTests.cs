@@ -104,7 +104,9 @@ public sealed class ScenarioTests
         // And it can be played to its end from there, once training has paid for the athlete again.
         // Training pays about 3 coins a second with one athlete at this tap rate.
         double training = Flexforge.Game.GymSceneBuilder.SportsmanCosts[1] / 2.5;
-        var finished = session.Play(Settle + Taps(training) + WholeTutorial[Settle.Length..]);
+        // A run stopped after the victory meets the second rival (no punches back in the tutorial, but more
+        // health), so the fight gets the taps that one needs.
+        var finished = session.Play(Settle + Taps(training) + TutorialToArena[Settle.Length..] + Taps(8) + "wait 6\n");
         AssertEveryPressWorked(finished);
         Assert.Equal(2, session.StoredFile()[InTutorial]);
         Assert.Equal(new[] { 0, 1, 0, 0, 0 }, finished.Athletes);
