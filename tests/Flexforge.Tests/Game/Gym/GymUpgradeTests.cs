@@ -44,8 +44,9 @@ public sealed class GymUpgradeTests
         Assert.Equal(1, settings.GetInt("n_Sportsmanlevel", -1));
         Assert.Equal(new[] { 1, 0, 0, 0, 0 }, GymWorld.StoredCounts(settings));
         Assert.Equal(GymSceneBuilder.SportsmanCosts[1].ToString(), GymWorld.Button(UpgradeType.Sportsman).costText.Text);
-        // 25 - 10, and the new athlete's first payment of 1 on its first frame.
-        Assert.Equal(16, GymWorld.Money.GetResource());
+        // 25 less the price of an athlete for an empty gym, and the new athlete's first payment of 1 on its
+        // first frame.
+        Assert.Equal(25 - GymSceneBuilder.AthletePriceWhenGymEmpty + 1, GymWorld.Money.GetResource());
     }
 
     [Fact]
