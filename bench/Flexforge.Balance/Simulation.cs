@@ -23,7 +23,7 @@ public sealed class Simulation
 
     private long _frame;
     private double _nextTap, _nextDecision;
-    private int _purchases, _defeats, _victoriesSeen;
+    private int _purchases, _defeats;
     private double _fightStart = -1;
     private int _fightRival, _fightLevel;
     private bool _fightSettled;
@@ -88,8 +88,7 @@ public sealed class Simulation
                 _nextDecision = t + 0.5;
                 if (_driver.Press(ControlNames.Continue, _frame) || _driver.Press(ControlNames.Back, _frame)) return;
             }
-            // The tutorial's own fight is played at the eager rate, whoever plays.
-            double punches = _player.PunchesPerSecond > 0 ? _player.PunchesPerSecond : 0;
+            double punches = _player.PunchesPerSecond;
             if (punches > 0 && t >= _nextTap)
             {
                 _nextTap = t + 1.0 / punches;
@@ -198,7 +197,6 @@ public sealed class Simulation
                 Record.Fights.Add(new FightRecord(_fightStart, _fightRival, _fightLevel, won, t - _fightStart));
             }
         }
-        _victoriesSeen = victories;
     }
 
     private void Row(int minute)
