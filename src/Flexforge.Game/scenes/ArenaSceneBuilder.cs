@@ -33,8 +33,9 @@ public static class ArenaSceneBuilder
     public const int TutorialEnemyIndex = 0;
 
     // The battle button: the fight upgrade on energy, base × growth^i. Each fight costs about as much energy
-    // again as all before it, so the climb of the ladder is paced by training, not only by levels.
-    public const int FightLevelCount = 28;
+    // again as all before it, so the climb of the ladder is paced by training, not only by levels. The table
+    // ends where the next price would no longer fit a counter.
+    public const int FightLevelCount = 26;
     public const int FightBaseCost = 5;
     public const double FightCostGrowth = 2.2;
     public static readonly int[] FightCosts = GrowingCosts(FightLevelCount, FightBaseCost, FightCostGrowth);
