@@ -173,7 +173,7 @@ public sealed class BadSettingsGameTests : IDisposable
         { "a negative platform level", "\"n_Platformlevel\": -4", "platform 0" },
         { "an income level far past its table", "\"n_Incomelevel\": 1000", "Income level 9" },
         { "a negative income level", "\"n_Incomelevel\": -1", "Income level 0" },
-        { "a purchase count far past its table", "\"n_Sportsmanlevel\": 2147483647", "Sportsman level 40" },
+        { "a purchase count far past its table", "\"n_Sportsmanlevel\": 2147483647", "Sportsman level " + GymSceneBuilder.SportsmanLevelCount },
         { "a negative purchase count", "\"n_Sportsmanlevel\": -2", "Sportsman level 0" },
         { "a platform purchase count past its table", "\"n_Platformlevel\": 99", "Platform level 7" },
         { "negative money", "\"n_Money_count\": -50", "money 0" },
@@ -182,7 +182,7 @@ public sealed class BadSettingsGameTests : IDisposable
         { "a tutorial flag below 1", "\"n_InTutorial\": -1, \"n_lvl_zero\": 1", "athletes 1 0 0 0 0" },
         { "a negative victory count", "\"n_VictoryLevel\": -7, \"n_lvl_zero\": 1", "victories 0" },
         { "the highest victory count", "\"n_VictoryLevel\": 2147483647, \"n_lvl_zero\": 1", "victories 2147483647" },
-        { "a fight level far past its table", "\"n_Fightlevel\": 2147483647, \"n_lvl_zero\": 1", "Fight level 60" },
+        { "a fight level far past its table", "\"n_Fightlevel\": 2147483647, \"n_lvl_zero\": 1", "Fight level " + ArenaSceneBuilder.FightLevelCount },
         { "a negative fight level", "\"n_Fightlevel\": -9, \"n_lvl_zero\": 1", "Fight level 0" },
     };
 

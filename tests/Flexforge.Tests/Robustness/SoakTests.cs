@@ -104,7 +104,9 @@ public sealed class SoakTests
             Assert.InRange(q.ByName.GetValueOrDefault(PopUp), q.Athletes, 3 * q.Athletes);
         }
         int earlyTweens = quiet.Where(q => q.Hours * 3600 <= warmUpSeconds + quietEverySeconds).Max(q => q.Tweens);
-        Assert.True(quiet[^1].Tweens <= earlyTweens + 3 * quiet[^1].Athletes,
+        // Each athlete's last payment may still be in flight (three tweens of its pop-up), and with it the money
+        // counter's punch (two tweens of its count and icon).
+        Assert.True(quiet[^1].Tweens <= earlyTweens + 3 * quiet[^1].Athletes + 2,
             $"tweens at quiet moments grew from {earlyTweens} to {quiet[^1].Tweens}");
     }
 

@@ -181,9 +181,10 @@ public sealed class HealthBarTests
         Assert.Equal(ControlNames.Battle, BattleButton.Owner.Tag);
         Assert.Equal(UpgradeType.Fight, upgrade.upgradeType);
         Assert.Equal(ResourceType.Energy, upgrade.resourceType);
-        Assert.Equal(60, upgrade.costs.Length);
-        Assert.Equal(new[] { 5, 7, 9 }, upgrade.costs.Take(3));
-        Assert.Equal(123, upgrade.costs[^1]);
+        Assert.Equal(ArenaSceneBuilder.FightLevelCount, upgrade.costs.Length);
+        Assert.Equal(new[] { 5, 11, 24 }, upgrade.costs.Take(3));
+        Assert.Equal(ArenaSceneBuilder.FightCosts, upgrade.costs);
+        for (int i = 1; i < upgrade.costs.Length; i++) Assert.True(upgrade.costs[i] > upgrade.costs[i - 1], "no price overflows");
         Assert.Same(upgrade, UpgradeManager.instance!.GetButton(UpgradeType.Fight));
 
         runtime.EnterArena();

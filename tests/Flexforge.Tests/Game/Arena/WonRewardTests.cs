@@ -73,10 +73,10 @@ public sealed class WonRewardTests
         using var session = new GameSession();
         session.StartFrom("{\"n_InTutorial\": 2, \"n_lvl_zero\": 1, \"n_lvl_one\": 1, \"n_Energy_count\": 20, " +
             "\"n_Money_count\": 100, \"n_VictoryLevel\": 1}");
-        // The level-1 fighter needs six punches for the second enemy; CONTINUE is tried every 0.05 s, so it is
+        // The level-1 fighter needs some two dozen punches for the second enemy; CONTINUE is tried every 0.05 s, so it is
         // pressed within 0.05 s of the picture, well before the reward's 0.75 s.
         var script = new StringBuilder("wait 0.5\npress battle\nwait 4\n");
-        for (int i = 0; i < 8; i++) script.Append("tap\nwait 0.4\n");
+        for (int i = 0; i < 24; i++) script.Append("tap\nwait 0.3\n");
         for (int i = 0; i < 60; i++) script.Append("press continue\nwait 0.05\n");
         script.Append("wait 2\n");
 

@@ -63,7 +63,7 @@ public sealed class SaveTests
     [Fact]
     public void After_buying_and_merging_the_stored_counts_follow_the_level_lists()
     {
-        var settings = GymWorld.Settings(("n_Money_count", 1000), ("n_Platformlevel", 1));
+        var settings = GymWorld.Settings(("n_Money_count", 100000), ("n_Platformlevel", 1));
         var runtime = GymWorld.Load(settings);
         runtime.Buy(UpgradeType.Sportsman);
         runtime.Buy(UpgradeType.Sportsman);
