@@ -79,6 +79,7 @@ public sealed class WindowHost : IDisposable
     {
         var host = new WindowHost(errors, dataDir);
         RaylibLog.Install(errors);
+        NativeHeap.KeepFreedMemory();
         // Always-run: raylib would otherwise stop the loop while minimised, and an idle game earns then too.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -92,7 +93,7 @@ public sealed class WindowHost : IDisposable
         host._audio.Muted = host._preferences.Muted;
         if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
         host.UpdateView(null);
-        host._renderer = FrameRenderers.Create(errors);
+        host._renderer = new SceneRenderer(errors);
         host._overlay = new HostOverlay(Environment.GetEnvironmentVariable);
         return host;
     }
