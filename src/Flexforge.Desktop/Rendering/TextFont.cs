@@ -94,10 +94,10 @@ public sealed unsafe class TextFont : IDisposable
         for (int i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
         byte[] grown = GlyphOutline.Grow(coverage, w, h, BaseSize * OutlineFraction);
 
-        var plainTexture = Upload(atlas);
+        var plain = Raylib.ImageCopy(atlas);
+        var plainTexture = Upload(ref plain);
         for (int i = 0; i < grown.Length; i++) pixels[i * 2 + 1] = grown[i];
-        var outlineTexture = Upload(atlas);
-        Raylib.UnloadImage(atlas);
+        var outlineTexture = Upload(ref atlas);
 
         var font = new Font
         {
@@ -108,10 +108,12 @@ public sealed unsafe class TextFont : IDisposable
         return new TextFont(font, outline, outlineTexture, own: true, spacing: 0f, path: path);
     }
 
-    private static Texture2D Upload(Image image)
+    // The mipmaps are made on the CPU: software GL makes them far more slowly. The image is freed.
+    private static Texture2D Upload(ref Image image)
     {
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.UnloadImage(image);
         // Bilinear within the nearest mipmap: trilinear doubles the texel reads, which software GL feels.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
