@@ -86,6 +86,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new LaunchError("could not open a window (is the display reachable?); run with --headless, or under xvfb-run");
         host._open = true;
+        WindowIcon.Set(errors);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         host.FitOnMonitor();
