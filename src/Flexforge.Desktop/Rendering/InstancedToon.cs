@@ -33,8 +33,10 @@ public sealed unsafe class InstancedToon : IDisposable
     private readonly ToonProgram? _program;
     private readonly List<int>[] _hulls = NewLists();
     private readonly List<int>[] _surfaces = NewLists();
-    private readonly (int Start, int Count)[] _hullRuns = new (int, int)[(int)MeshShape.Custom];
-    private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[(int)MeshShape.Custom];
+    // One run per shape and detail: the shapes' full meshes, then their coarse ones.
+    private const int Shapes = (int)MeshShape.Custom;
+    private readonly (int Start, int Count)[] _hullRuns = new (int, int)[2 * Shapes];
+    private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[2 * Shapes];
     private readonly List<SurfaceValues> _values = new();
     private ToonDrawValues[] _data = new ToonDrawValues[512];
     // Written in turn, so a frame never writes the buffer the one before may still be drawing from.
@@ -59,7 +61,7 @@ public sealed unsafe class InstancedToon : IDisposable
     /// outline) depends on what was drawn before it, so such a list is left to the one-by-one path: false.
     /// </summary>
     public bool Draw(List<DrawItem> items, MeshCache meshes, in FrameGlobals globals, Vector3 cameraPosition,
-        Matrix4x4 viewProjection)
+        Matrix4x4 viewProjection, RoundDetail detail)
     {
         if (!IsReady) return false;
         for (int s = 0; s < _hulls.Length; s++)
@@ -77,12 +79,13 @@ public sealed unsafe class InstancedToon : IDisposable
                 : SurfaceValues.Read(item.Material!, item.Renderer.PropertyBlock, transparent: false);
             _values.Add(values);
             if (shape == MeshShape.Custom) continue;
+            int slot = (int)shape + (detail.IsSmall(shape, item.Renderer.Transform.LocalToWorld) ? Shapes : 0);
             if (values.HasOutline && shape != MeshShape.Plane)
             {
                 if (values.OutlineColor.W < 1f) return false;
-                _hulls[(int)shape].Add(i);
+                _hulls[slot].Add(i);
             }
-            _surfaces[(int)shape].Add(i);
+            _surfaces[slot].Add(i);
         }
 
         int count = 0;
@@ -95,9 +98,9 @@ public sealed unsafe class InstancedToon : IDisposable
         Rlgl.EnableShader(_program!.Shader.Id);
         _program.SetFrameValues(globals, cameraPosition, viewProjection);
         Rlgl.SetCullFace(CullBack);
-        for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)s), _hullRuns[s]);
+        for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s >= Shapes), _hullRuns[s]);
         Rlgl.SetCullFace(CullFront);
-        for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)s), _surfaceRuns[s]);
+        for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s >= Shapes), _surfaceRuns[s]);
         Rlgl.DisableShader();
         return true;
     }
@@ -151,7 +154,7 @@ public sealed unsafe class InstancedToon : IDisposable
 
     private static List<int>[] NewLists()
     {
-        var lists = new List<int>[(int)MeshShape.Custom];
+        var lists = new List<int>[2 * Shapes];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<int>();
         return lists;
     }
