@@ -10,8 +10,12 @@ public sealed class GameDriver
     private long _releaseFrame = -1;
 
     public GameDriver(IEnumerable<KeyValuePair<string, int>> settings, int scene = 0, ulong seed = 7)
+        : this(new MemorySettings(settings), scene, seed) { }
+
+    /// <summary>On settings of its own, a file in a data folder as the program keeps them, say.</summary>
+    public GameDriver(IStoredSettings settings, int scene = 0, ulong seed = 7)
     {
-        Runtime = GameBuild.CreateRuntime(new MemorySettings(settings), seed);
+        Runtime = GameBuild.CreateRuntime(settings, seed);
         Runtime.LoadSceneNow(scene);
     }
 
