@@ -5,7 +5,8 @@ namespace Flexforge.Bench;
 /// <summary>
 /// The player's build: publishes the program for linux-x64 twice (natively compiled, as the README's command
 /// does, and ReadyToRun), checks that each starts and plays headless with no .NET on its PATH and nothing of
-/// the SDK in its environment, and times both to the first drawn frame beside a bare window. Linux only; it
+/// the SDK in its environment, and times both to the first drawn frame beside a bare window, with a fresh
+/// folder and with a full gym's save. Linux only; it
 /// takes a minute or two, so it runs only when named.
 /// </summary>
 public static class InstalledScenario
@@ -38,13 +39,22 @@ public static class InstalledScenario
                 result.Extra[name + "HeadlessFirstFrameMs"] = headless.MarkerMs;
                 if (!StartupScenario.HasDisplay()) continue;
                 int run = 0;
-                var window = StartupScenario.Median(tries, () => ChildProcess.Run(WithoutSdk(program, root.FullName,
-                    "--frames", "120", "--data-dir", Path.Combine(root.FullName, $"{name}-window-{run++}")),
-                    Flexforge.Desktop.StartupMark.Line, TimeSpan.FromSeconds(60)));
-                result.Extra[name + "WindowFirstFrameMs"] = window.MarkerMs;
-                result.Extra[name + "StartupRatio"] = bare.MarkerMs > 0 ? window.MarkerMs / bare.MarkerMs : 0;
-                result.Extra[name + "WindowPeakMB"] = window.PeakBytes / 1048576.0;
-                result.Extra[name + "MemoryRatio"] = bare.PeakBytes > 0 ? (double)window.PeakBytes / bare.PeakBytes : 0;
+                foreach (bool fullGym in new[] { false, true })
+                {
+                    string prefix = name + (fullGym ? "FullGym" : "Fresh");
+                    var window = StartupScenario.Median(tries, () =>
+                    {
+                        string data = Path.Combine(root.FullName, $"{name}-window-{run++}");
+                        Directory.CreateDirectory(data);
+                        if (fullGym) SavedGame.Write(data, HeadlessScenarios.FullGymSettings());
+                        return ChildProcess.Run(WithoutSdk(program, root.FullName, "--frames", "120", "--data-dir", data),
+                            Flexforge.Desktop.StartupMark.Line, TimeSpan.FromSeconds(60));
+                    });
+                    result.Extra[prefix + "WindowFirstFrameMs"] = window.MarkerMs;
+                    result.Extra[prefix + "StartupRatio"] = bare.MarkerMs > 0 ? window.MarkerMs / bare.MarkerMs : 0;
+                    result.Extra[prefix + "WindowPeakMB"] = window.PeakBytes / 1048576.0;
+                    result.Extra[prefix + "MemoryRatio"] = bare.PeakBytes > 0 ? (double)window.PeakBytes / bare.PeakBytes : 0;
+                }
             }
             if (StartupScenario.HasDisplay())
             {
