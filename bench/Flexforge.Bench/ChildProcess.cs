@@ -12,9 +12,17 @@ public static class ChildProcess
 
     public static Outcome Run(string dll, IEnumerable<string> args, string marker, TimeSpan timeout)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, marker, timeout);
+    }
+
+    /// <summary>Runs a prepared start (a program of its own, an environment of its own).</summary>
+    public static Outcome Run(ProcessStartInfo psi, string marker, TimeSpan timeout)
+    {
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardOutput = true;
         psi.Environment["FLEXFORGE_STARTUP_MARK"] = "1";
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;

@@ -13,8 +13,12 @@ public sealed class GameDriver
     /// <param name="host">The window's feedback, so its clicks, coins and nudge cost what they cost in play.</param>
     public GameDriver(IEnumerable<KeyValuePair<string, int>> settings, int scene = 0, ulong seed = 7,
         HostFeedback? host = null)
+        : this(new MemorySettings(settings), scene, seed, host) { }
+
+    /// <summary>On settings of its own, a file in a data folder as the program keeps them, say.</summary>
+    public GameDriver(IStoredSettings settings, int scene = 0, ulong seed = 7, HostFeedback? host = null)
     {
-        Runtime = GameBuild.CreateRuntime(new MemorySettings(settings), seed, haptics: host, hostCues: host);
+        Runtime = GameBuild.CreateRuntime(settings, seed, haptics: host, hostCues: host);
         Runtime.LoadSceneNow(scene);
     }
 

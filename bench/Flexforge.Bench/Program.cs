@@ -11,6 +11,8 @@ public static class Program
 {
     private static readonly string[] Headless = { "idle-gym", "full-gym", "fight", "scale" };
     private static readonly string[] All = { "idle-gym", "full-gym", "fight", "scale", "startup", "window", "window-idle" };
+    // Run only when named: it publishes the program, which takes a minute or two.
+    private static readonly string[] OnlyNamed = { "installed" };
 
     public static int Main(string[] args)
     {
@@ -27,9 +29,9 @@ public static class Program
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         if (names.Count == 0) names.AddRange(smoke ? Headless : All);
         foreach (var n in names)
-            if (!All.Contains(n))
+            if (!All.Contains(n) && !OnlyNamed.Contains(n))
             {
-                Console.Error.WriteLine($"unknown scenario '{n}'; known: {string.Join(", ", All)}");
+                Console.Error.WriteLine($"unknown scenario '{n}'; known: {string.Join(", ", All.Concat(OnlyNamed))}");
                 return 2;
             }
 
@@ -98,6 +100,7 @@ public static class Program
             "startup" => StartupScenario.Run(smoke),
             "window" => WindowScenario.Run(smoke),
             "window-idle" => WindowIdleScenario.Run(smoke),
+            "installed" => InstalledScenario.Run(smoke),
             _ => throw new ArgumentException(name),
         };
         using var stream = new MemoryStream();

@@ -17,26 +17,28 @@ public sealed unsafe class InstancedToon : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int GlFloat = 0x1406;
-    private const int UniformVec3 = 2, UniformVec4 = 3;
 
-    // One instance: model matrix (16), normal matrix columns (9), base, mask, pulse colour, params (4 each).
-    private const int Floats = 41;
+    // One instance: a renderer's ToonDrawValues.
+    private const int Floats = ToonDrawValues.Floats;
     private const int Stride = Floats * sizeof(float);
-    private const int FirstLocation = 5;
+    private const int FirstLocation = ShaderCode.FirstInstanceLocation;
 
+    // The model's rows, outline offset, sun in the model, lit and shaded colour: (location, floats, offset).
     private static readonly (int Location, int Size, int Offset)[] Attributes =
     {
-        (5, 4, 0), (6, 4, 4), (7, 4, 8), (8, 4, 12), (9, 3, 16), (10, 3, 19), (11, 3, 22),
-        (12, 4, 25), (13, 4, 29), (14, 4, 33), (15, 4, 37),
+        (FirstLocation, 4, 0), (FirstLocation + 1, 4, 4), (FirstLocation + 2, 4, 8), (FirstLocation + 3, 3, 12),
+        (FirstLocation + 4, 3, 15), (FirstLocation + 5, 4, 18), (FirstLocation + 6, 3, 22),
     };
 
-    private readonly int _viewProjection, _sunDir, _shade, _cameraPos, _fogColor, _fogLinear, _fogHeight;
+    private readonly ToonProgram? _program;
     private readonly List<int>[] _hulls = NewLists();
     private readonly List<int>[] _surfaces = NewLists();
-    private readonly (int Start, int Count)[] _hullRuns = new (int, int)[(int)MeshShape.Custom];
-    private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[(int)MeshShape.Custom];
+    // One run per shape and detail: the shapes' full meshes, then their coarse ones.
+    private const int Shapes = (int)MeshShape.Custom;
+    private readonly (int Start, int Count)[] _hullRuns = new (int, int)[2 * Shapes];
+    private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[2 * Shapes];
     private readonly List<SurfaceValues> _values = new();
-    private float[] _data = new float[Floats * 512];
+    private ToonDrawValues[] _data = new ToonDrawValues[512];
     // Written in turn, so a frame never writes the buffer the one before may still be drawing from.
     private readonly uint[] _buffers = new uint[3];
     private readonly int[] _bufferBytes = new int[3];
@@ -46,19 +48,10 @@ public sealed unsafe class InstancedToon : IDisposable
     public InstancedToon(TextWriter errors)
     {
         if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43)) return;
-        Program = ShaderLoader.Load(ShaderCode.ToonInstancedVertex(), ShaderCode.ToonInstancedFragment(), "instanced toon",
-            errors, out bool ours);
-        IsReady = ours;
-        _viewProjection = Raylib.GetShaderLocation(Program, "viewProjection");
-        _sunDir = Raylib.GetShaderLocation(Program, "sunDir");
-        _shade = Raylib.GetShaderLocation(Program, "shade");
-        _cameraPos = Raylib.GetShaderLocation(Program, "cameraPos");
-        _fogColor = Raylib.GetShaderLocation(Program, "fogColor");
-        _fogLinear = Raylib.GetShaderLocation(Program, "fogLinear");
-        _fogHeight = Raylib.GetShaderLocation(Program, "fogHeight");
+        _program = new ToonProgram(ShaderCode.ToonInstancedVertex(), ShaderCode.ToonInstancedFragment(), "instanced toon",
+            errors);
+        IsReady = _program.IsOurs;
     }
-
-    public Raylib_cs.Shader Program { get; }
 
     /// <summary>True when instanced drawing is available here.</summary>
     public bool IsReady { get; }
@@ -68,7 +61,7 @@ public sealed unsafe class InstancedToon : IDisposable
     /// outline) depends on what was drawn before it, so such a list is left to the one-by-one path: false.
     /// </summary>
     public bool Draw(List<DrawItem> items, MeshCache meshes, in FrameGlobals globals, Vector3 cameraPosition,
-        Matrix4x4 viewProjection)
+        Matrix4x4 viewProjection, RoundDetail detail)
     {
         if (!IsReady) return false;
         for (int s = 0; s < _hulls.Length; s++)
@@ -86,64 +79,45 @@ public sealed unsafe class InstancedToon : IDisposable
                 : SurfaceValues.Read(item.Material!, item.Renderer.PropertyBlock, transparent: false);
             _values.Add(values);
             if (shape == MeshShape.Custom) continue;
+            int slot = (int)shape + (detail.IsSmall(shape, item.Renderer.Transform.LocalToWorld) ? Shapes : 0);
             if (values.HasOutline && shape != MeshShape.Plane)
             {
                 if (values.OutlineColor.W < 1f) return false;
-                _hulls[(int)shape].Add(i);
+                _hulls[slot].Add(i);
             }
-            _surfaces[(int)shape].Add(i);
+            _surfaces[slot].Add(i);
         }
 
         int count = 0;
-        for (int s = 0; s < _hulls.Length; s++) _hullRuns[s] = Fill(items, _hulls[s], hull: true, ref count);
-        for (int s = 0; s < _surfaces.Length; s++) _surfaceRuns[s] = Fill(items, _surfaces[s], hull: false, ref count);
+        var shade = ToonDrawValues.Shade(globals);
+        for (int s = 0; s < _hulls.Length; s++) _hullRuns[s] = Fill(items, _hulls[s], hull: true, shade, ref count);
+        for (int s = 0; s < _surfaces.Length; s++) _surfaceRuns[s] = Fill(items, _surfaces[s], hull: false, shade, ref count);
         if (count == 0) return true;
         Upload(count);
 
-        Rlgl.EnableShader(Program.Id);
-        SetFrameValues(globals, cameraPosition, viewProjection);
+        Rlgl.EnableShader(_program!.Shader.Id);
+        _program.SetFrameValues(globals, cameraPosition, viewProjection);
         Rlgl.SetCullFace(CullBack);
-        for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)s), _hullRuns[s]);
+        for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s >= Shapes), _hullRuns[s]);
         Rlgl.SetCullFace(CullFront);
-        for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)s), _surfaceRuns[s]);
+        for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s >= Shapes), _surfaceRuns[s]);
         Rlgl.DisableShader();
         return true;
     }
 
-    private (int Start, int Count) Fill(List<DrawItem> items, List<int> chosen, bool hull, ref int count)
+    private (int Start, int Count) Fill(List<DrawItem> items, List<int> chosen, bool hull, Vector3 shade, ref int count)
     {
         int start = count;
         for (int k = 0; k < chosen.Count; k++)
         {
-            var r = items[chosen[k]].Renderer!;
+            var world = items[chosen[k]].Renderer!.Transform.LocalToWorld;
             var values = _values[chosen[k]];
-            var world = r.Transform.LocalToWorld;
-            var inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
-            if ((count + 1) * Floats > _data.Length) Array.Resize(ref _data, _data.Length * 2);
-            var d = _data.AsSpan(count * Floats, Floats);
-            // Rows of the row-vector matrix are the columns GL reads; the normal matrix is the inverse as it stands.
-            d[0] = world.M11; d[1] = world.M12; d[2] = world.M13; d[3] = world.M14;
-            d[4] = world.M21; d[5] = world.M22; d[6] = world.M23; d[7] = world.M24;
-            d[8] = world.M31; d[9] = world.M32; d[10] = world.M33; d[11] = world.M34;
-            d[12] = world.M41; d[13] = world.M42; d[14] = world.M43; d[15] = world.M44;
-            d[16] = inverse.M11; d[17] = inverse.M21; d[18] = inverse.M31;
-            d[19] = inverse.M12; d[20] = inverse.M22; d[21] = inverse.M32;
-            d[22] = inverse.M13; d[23] = inverse.M23; d[24] = inverse.M33;
-            Put(d, 25, hull ? values.OutlineColor : values.Base);
-            Put(d, 29, values.Mask);
-            Put(d, 33, values.PulseColor);
-            Put(d, 37, new Vector4(values.Pulse, MathF.Pow(2f, values.Exposure), hull ? values.OutlineWidth : 0f, 0f));
-            count++;
+            if (count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
+            _data[count++] = hull
+                ? ToonDrawValues.Of(world, values, shade, values.OutlineWidth, values.OutlineColor)
+                : ToonDrawValues.Of(world, values, shade, 0f, default);
         }
         return (start, count - start);
-    }
-
-    private static void Put(Span<float> d, int at, Vector4 v)
-    {
-        d[at] = v.X;
-        d[at + 1] = v.Y;
-        d[at + 2] = v.Z;
-        d[at + 3] = v.W;
     }
 
     private void Upload(int count)
@@ -157,7 +131,7 @@ public sealed unsafe class InstancedToon : IDisposable
             _buffers[_turn] = Rlgl.LoadVertexBuffer(null, _bufferBytes[_turn], true);
         }
         _buffer = _buffers[_turn];
-        fixed (float* p = _data) Rlgl.UpdateVertexBuffer(_buffer, p, bytes, 0);
+        fixed (ToonDrawValues* p = _data) Rlgl.UpdateVertexBuffer(_buffer, p, bytes, 0);
     }
 
     private void DrawRun(Raylib_cs.Mesh mesh, (int Start, int Count) run)
@@ -178,24 +152,9 @@ public sealed unsafe class InstancedToon : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private void SetFrameValues(in FrameGlobals globals, Vector3 cameraPosition, Matrix4x4 viewProjection)
-    {
-        if (_viewProjection >= 0) Rlgl.SetUniformMatrix(_viewProjection, ViewMath.ForRaylib(viewProjection));
-        Vec3(_sunDir, FrameGlobals.SunDirection);
-        var shadow = globals.Shadow;
-        Vec3(_shade, Vector3.Lerp(Vector3.One, new Vector3(shadow.X, shadow.Y, shadow.Z), shadow.W));
-        Vec3(_cameraPos, cameraPosition);
-        Vec4(_fogColor, globals.Fog);
-        Vec3(_fogLinear, new Vector3(globals.FogStart, globals.FogDepth, globals.FogPower));
-        Vec3(_fogHeight, new Vector3(globals.HeightFogStart, globals.HeightFogDepth, globals.HeightFogPower));
-    }
-
-    private static void Vec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec3, 1); }
-    private static void Vec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec4, 1); }
-
     private static List<int>[] NewLists()
     {
-        var lists = new List<int>[(int)MeshShape.Custom];
+        var lists = new List<int>[2 * Shapes];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<int>();
         return lists;
     }
@@ -205,6 +164,6 @@ public sealed unsafe class InstancedToon : IDisposable
         for (int i = 0; i < _buffers.Length; i++)
             if (_buffers[i] != 0) Rlgl.UnloadVertexBuffer(_buffers[i]);
         _buffer = 0;
-        if (IsReady) Raylib.UnloadShader(Program);
+        _program?.Dispose();
     }
 }

@@ -10,6 +10,7 @@ namespace Flexforge.Desktop.Rendering;
 public sealed unsafe class MeshCache : IDisposable
 {
     private readonly RlMesh[] _shapes = new RlMesh[(int)MeshShape.Custom];
+    private readonly RlMesh[] _small = new RlMesh[(int)MeshShape.Custom];
     private readonly Dictionary<Mesh, RlMesh> _custom = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Vertices of every shape together (the budget watches it).</summary>
@@ -23,9 +24,15 @@ public sealed unsafe class MeshCache : IDisposable
             _shapes[i] = Upload(geometry, indexed: true);
             ShapeVertexCount += geometry.VertexCount;
         }
+        _small[(int)MeshShape.Sphere] = Upload(ShapeGeometry.SmallFor(MeshShape.Sphere), indexed: true);
+        _small[(int)MeshShape.Capsule] = Upload(ShapeGeometry.SmallFor(MeshShape.Capsule), indexed: true);
     }
 
     public RlMesh Shape(MeshShape shape) => _shapes[(int)shape];
+
+    /// <summary>The shape's mesh, the coarse one when <paramref name="small"/> and the shape has one.</summary>
+    public RlMesh Shape(MeshShape shape, bool small) =>
+        small && _small[(int)shape].VertexCount > 0 ? _small[(int)shape] : _shapes[(int)shape];
 
     /// <summary>The uploaded copy of a game-made mesh; false when it has no triangle to draw.</summary>
     public bool TryGetCustom(Mesh mesh, out RlMesh uploaded)
@@ -74,10 +81,14 @@ public sealed unsafe class MeshCache : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _shapes.Length; i++)
+        {
             if (_shapes[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_shapes[i]);
+            if (_small[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_small[i]);
+        }
         foreach (var mesh in _custom.Values)
             if (mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(mesh);
         _custom.Clear();
         Array.Clear(_shapes);
+        Array.Clear(_small);
     }
 }

@@ -23,6 +23,7 @@ public sealed class ScenePass
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private EngineMaterial? _fallback;
+    private RoundDetail _detail;
 
     public ScenePass(ToonShader toon, MeshCache meshes, InstancedToon? instanced = null)
     {
@@ -44,12 +45,13 @@ public sealed class ScenePass
     public void DrawOpaque(Runtime runtime, Engine.Camera camera, Matrix4x4 viewProjection, in FrameGlobals globals)
     {
         Collect(runtime, camera);
+        _detail = RoundDetail.For(viewProjection, runtime.Display.ScreenHeight);
         var eye = camera.Transform.Position;
         _toon.Begin(globals, eye, viewProjection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         // Primitive shapes in a few instanced draws where the GL has them; game-made meshes one by one after.
-        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, viewProjection))
+        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, viewProjection, _detail))
         {
             _toon.Resume();
             for (int i = 0; i < _opaque.Count; i++)
@@ -145,6 +147,7 @@ public sealed class ScenePass
 
         var s = SurfaceValues.Read(item.Material!, r.PropertyBlock, transparent);
         var world = r.Transform.LocalToWorld;
+        if (!custom) mesh = _meshes.Shape(r.Shape, _detail.IsSmall(r.Shape, world));
 
         // Planes have no volume to hull, and a game-made mesh's winding is its own affair.
         if (s.HasOutline && !custom && r.Shape != MeshShape.Plane)

@@ -106,6 +106,7 @@ public sealed class SceneRenderer : IFrameRenderer
         _scene.DrawBlended(runtime, camera, _particles);
 
         Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), windowHeight);
         Rlgl.SetMatrixProjection(projection2D);

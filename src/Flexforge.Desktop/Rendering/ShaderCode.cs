@@ -16,34 +16,54 @@ public static class ShaderCode
     public static string FlatVertex(bool gles) => (gles ? Vertex100 : Vertex330) + FlatVertexBody;
     public static string FlatFragment(bool gles) => (gles ? Fragment100 : Fragment330) + FlatFragmentBody;
 
-    /// <summary>The toon surface for many renderers of one shape in one draw (GL 3.3): see <see cref="InstancedToon"/>.</summary>
-    public static string ToonInstancedVertex() => Vertex330 + FogFunction + ToonInstancedVertexBody;
-    public static string ToonInstancedFragment() => Fragment330 + ToonInstancedFragmentBody;
+    /// <summary>The same toon program, reading its per-draw values per instance (GL 3.3): see <see cref="InstancedToon"/>.</summary>
+    public static string ToonInstancedVertex() => Vertex330 + Instanced + FogFunction + ToonVertexBody;
+    public static string ToonInstancedFragment() => Fragment330 + Instanced + ToonFragmentBody;
 
-    // mvp is the model matrix times the camera's view-projection (the renderer puts the latter in the
-    // projection and leaves the model-view at identity). The outline pass pushes each vertex along its
-    // outline offset, divided by the model's scale so the outline is as thick in world units on every axis.
+    /// <summary>First attribute location of the per-instance values (the mesh's own take 0 to 4).</summary>
+    public const int FirstInstanceLocation = 5;
+
+    private const string Instanced = "#define INSTANCED\n";
+
+    // One program for both paths. What a draw sets (see ToonDrawValues) is a uniform when drawn one at a time
+    // and an attribute per instance when instanced. The model matrix comes as its three rows (it is affine);
+    // the outline pushes each vertex along its outline offset, already divided by the model's scale on the
+    // CPU; the side towards the sun is the dot of the mesh normal with the sun turned into the model's space,
+    // which equals the world normal's dot with the sun and interpolates the same.
     private const string ToonVertexBody = """
+        #ifdef INSTANCED
+        #define PER_DRAW(n) layout(location = n) in
+        #else
+        #define PER_DRAW(n) uniform
+        #endif
         ATTR vec3 vertexPosition;
         ATTR vec3 vertexNormal;
         ATTR vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform float outlineWidth;
-        VARY vec3 worldNormal;
+        PER_DRAW(5) vec4 modelRow0;
+        PER_DRAW(6) vec4 modelRow1;
+        PER_DRAW(7) vec4 modelRow2;
+        PER_DRAW(8) vec3 outlineOffset;
+        PER_DRAW(9) vec3 sunInModel;
+        #ifdef INSTANCED
+        layout(location = 10) in vec4 litColor;
+        layout(location = 11) in vec3 darkColor;
+        flat out vec4 surfaceLit;
+        flat out vec3 surfaceDark;
+        #endif
+        uniform mat4 viewProjection;
+        VARY float sunSide;
         VARY float fogAmount;
         void main()
         {
-            vec3 pos = vertexPosition;
-            if (outlineWidth > 0.0)
-            {
-                vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-                pos += vertexTangent.xyz / max(scale, vec3(0.0001)) * outlineWidth;
-            }
-            fogAmount = fogAt((matModel * vec4(pos, 1.0)).xyz);
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            gl_Position = mvp * vec4(pos, 1.0);
+            vec4 pos = vec4(vertexPosition + vertexTangent.xyz * outlineOffset, 1.0);
+            vec3 world = vec3(dot(modelRow0, pos), dot(modelRow1, pos), dot(modelRow2, pos));
+            fogAmount = fogAt(world);
+            sunSide = dot(vertexNormal, sunInModel);
+        #ifdef INSTANCED
+            surfaceLit = litColor;
+            surfaceDark = darkColor;
+        #endif
+            gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
@@ -65,112 +85,25 @@ public static class ShaderCode
 
         """;
 
-    // Two bands from a fixed sun, with a soft edge a few hundredths wide to keep it clean (the normal is not
-    // renormalised: only its sign against the sun matters there). The shaded band is multiplied by shade (the
-    // shadow colour weighed by its alpha); then the exposure as a factor, the pulse, the mask colour. Per-pixel
-    // work is kept small: software GL shades every pixel on the CPU.
+    // Two bands from a fixed sun, with a soft edge a few hundredths wide to keep it clean. The lit and the
+    // shaded colour of the surface (exposure, pulse and mask applied; both the hull's colour for an outline)
+    // are worked out once per draw on the CPU: software GL shades every pixel on the CPU, so a pixel does as
+    // little as it can.
     private const string ToonFragmentBody = """
-        VARY vec3 worldNormal;
+        VARY float sunSide;
         VARY float fogAmount;
+        #ifdef INSTANCED
+        flat VARY vec4 surfaceLit;
+        flat VARY vec3 surfaceDark;
+        #else
+        uniform vec4 surfaceLit;
+        uniform vec3 surfaceDark;
+        #endif
         uniform vec4 fogColor;
-        uniform vec4 baseColor;
-        uniform vec4 maskColor;
-        uniform vec4 pulseColor;
-        uniform float pulse;
-        uniform float exposure;
-        uniform float outlineWidth;
-        uniform vec4 outlineColor;
-        uniform vec3 sunDir;
-        uniform vec3 shade;
         void main()
         {
-            vec3 col;
-            float alpha;
-            if (outlineWidth > 0.0)
-            {
-                col = outlineColor.rgb;
-                alpha = outlineColor.a;
-            }
-            else
-            {
-                float lit = smoothstep(-0.03, 0.03, dot(worldNormal, sunDir));
-                col = baseColor.rgb * exposure * mix(shade, vec3(1.0), lit);
-                col = mix(col, pulseColor.rgb, clamp(pulse, 0.0, 1.0) * pulseColor.a);
-                col = mix(col, maskColor.rgb, maskColor.a);
-                alpha = baseColor.a;
-            }
-            finalColor = vec4(mix(col, fogColor.rgb, fogAmount), alpha);
-        }
-        """;
-
-    // The same surface and hull as the toon program, with what a draw sets per renderer read per instance:
-    // the model matrix's columns, the normal matrix's columns, and the colours and values of the surface
-    // (the hull's colour rides in the base colour; params are pulse, exposure factor and outline width).
-    private const string ToonInstancedVertexBody = """
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 2) in vec3 vertexNormal;
-        layout(location = 4) in vec4 vertexTangent;
-        layout(location = 5) in vec4 instModel0;
-        layout(location = 6) in vec4 instModel1;
-        layout(location = 7) in vec4 instModel2;
-        layout(location = 8) in vec4 instModel3;
-        layout(location = 9) in vec3 instNormal0;
-        layout(location = 10) in vec3 instNormal1;
-        layout(location = 11) in vec3 instNormal2;
-        layout(location = 12) in vec4 instBase;
-        layout(location = 13) in vec4 instMask;
-        layout(location = 14) in vec4 instPulseColor;
-        layout(location = 15) in vec4 instParams;
-        uniform mat4 viewProjection;
-        VARY vec3 worldNormal;
-        VARY float fogAmount;
-        flat VARY vec4 surfaceBase;
-        flat VARY vec4 surfaceMask;
-        flat VARY vec4 surfacePulseColor;
-        flat VARY vec4 surfaceParams;
-        void main()
-        {
-            mat4 matModel = mat4(instModel0, instModel1, instModel2, instModel3);
-            vec3 pos = vertexPosition;
-            float outlineWidth = instParams.z;
-            if (outlineWidth > 0.0)
-            {
-                vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-                pos += vertexTangent.xyz / max(scale, vec3(0.0001)) * outlineWidth;
-            }
-            vec4 world = matModel * vec4(pos, 1.0);
-            fogAmount = fogAt(world.xyz);
-            worldNormal = mat3(instNormal0, instNormal1, instNormal2) * vertexNormal;
-            surfaceBase = instBase;
-            surfaceMask = instMask;
-            surfacePulseColor = instPulseColor;
-            surfaceParams = instParams;
-            gl_Position = viewProjection * world;
-        }
-        """;
-
-    private const string ToonInstancedFragmentBody = """
-        VARY vec3 worldNormal;
-        VARY float fogAmount;
-        flat VARY vec4 surfaceBase;
-        flat VARY vec4 surfaceMask;
-        flat VARY vec4 surfacePulseColor;
-        flat VARY vec4 surfaceParams;
-        uniform vec4 fogColor;
-        uniform vec3 sunDir;
-        uniform vec3 shade;
-        void main()
-        {
-            vec3 col;
-            if (surfaceParams.z > 0.0) col = surfaceBase.rgb;
-            else
-            {
-                float lit = smoothstep(-0.03, 0.03, dot(worldNormal, sunDir));
-                col = surfaceBase.rgb * surfaceParams.y * mix(shade, vec3(1.0), lit);
-                col = mix(col, surfacePulseColor.rgb, clamp(surfaceParams.x, 0.0, 1.0) * surfacePulseColor.a);
-                col = mix(col, surfaceMask.rgb, surfaceMask.a);
-            }
-            finalColor = vec4(mix(col, fogColor.rgb, fogAmount), surfaceBase.a);
+            vec3 col = mix(surfaceDark, surfaceLit.rgb, smoothstep(-0.03, 0.03, sunSide));
+            finalColor = vec4(mix(col, fogColor.rgb, fogAmount), surfaceLit.a);
         }
         """;
 

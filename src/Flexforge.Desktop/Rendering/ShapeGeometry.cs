@@ -19,6 +19,10 @@ public sealed class ShapeGeometry
     public const int RoundSlices = 12;
     public const int SphereRings = 8;
 
+    // The coarse round shapes, for parts a dozen pixels across (see RoundDetail).
+    public const int SmallSlices = 8;
+    public const int SmallRings = 6;
+
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector3> _outline = new();
@@ -93,15 +97,22 @@ public sealed class ShapeGeometry
         return g;
     }
 
-    public static ShapeGeometry Sphere() => Round(radius: 0.5f, halfGap: 0f);
+    public static ShapeGeometry Sphere() => Round(radius: 0.5f, halfGap: 0f, SphereRings, RoundSlices);
 
-    public static ShapeGeometry Capsule() => Round(radius: 0.25f, halfGap: 0.25f);
+    public static ShapeGeometry Capsule() => Round(radius: 0.25f, halfGap: 0.25f, SphereRings, RoundSlices);
 
-    // A sphere, or a capsule when its two halves are pulled apart by 2 × halfGap along y.
-    private static ShapeGeometry Round(float radius, float halfGap)
+    /// <summary>The coarse sphere or capsule; any other shape as <see cref="For"/> makes it.</summary>
+    public static ShapeGeometry SmallFor(MeshShape shape) => shape switch
+    {
+        MeshShape.Sphere => Round(radius: 0.5f, halfGap: 0f, SmallRings, SmallSlices),
+        MeshShape.Capsule => Round(radius: 0.25f, halfGap: 0.25f, SmallRings, SmallSlices),
+        _ => For(shape),
+    };
+
+    // A sphere, or a capsule when its two halves are pulled apart by 2 × halfGap along y (rings even).
+    private static ShapeGeometry Round(float radius, float halfGap, int rings, int slices)
     {
         var g = new ShapeGeometry();
-        int rings = SphereRings, slices = RoundSlices;
         var rowStart = new List<int>();
         for (int i = 0; i <= rings; i++)
         {

@@ -5,8 +5,9 @@ namespace Flexforge.Desktop.Rendering;
 /// <summary>
 /// The game's font, loaded once at a large size with mipmaps so it scales down cleanly, plus a second atlas
 /// of the same glyphs grown by the outline radius: text with an outline draws that one in the dark colour
-/// first, then the glyphs on top (two quads a glyph instead of eight offset copies). Without a TrueType file
-/// it is raylib's built-in font, outlined by four offset copies.
+/// first, then the glyphs on top (two quads a glyph instead of eight offset copies). The grown atlas is made
+/// on a worker thread while the game loads its scene and goes to the GPU when text first asks for it. Without a
+/// TrueType file it is raylib's built-in font, outlined by four offset copies.
 /// </summary>
 public sealed unsafe class TextFont : IDisposable
 {
@@ -17,11 +18,22 @@ public sealed unsafe class TextFont : IDisposable
 
     private readonly bool _own;
     private Texture2D _outlineTexture;
+    private Font? _outline;
+    // The grown coverage being made, and the atlas image it goes into; null once uploaded (or never).
+    private Task<byte[]>? _growing;
+    private Image _outlineAtlas;
 
     public Font Font { get; private set; }
 
     /// <summary>The same glyphs in the grown atlas, or null for the built-in font.</summary>
-    public Font? OutlineFont { get; private set; }
+    public Font? OutlineFont
+    {
+        get
+        {
+            if (_growing is not null) FinishOutline();
+            return _outline;
+        }
+    }
 
     /// <summary>Extra space between glyphs at size 1 (raylib's own font wants a little).</summary>
     public float SpacingPerSize { get; }
@@ -29,11 +41,11 @@ public sealed unsafe class TextFont : IDisposable
     /// <summary>The file loaded, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    private TextFont(Font font, Font? outline, Texture2D outlineTexture, bool own, float spacing, string? path)
+    private TextFont(Font font, Task<byte[]>? growing, Image outlineAtlas, bool own, float spacing, string? path)
     {
         Font = font;
-        OutlineFont = outline;
-        _outlineTexture = outlineTexture;
+        _growing = growing;
+        _outlineAtlas = outlineAtlas;
         _own = own;
         SpacingPerSize = spacing;
         Path = path;
@@ -92,26 +104,36 @@ public sealed unsafe class TextFont : IDisposable
         var coverage = new byte[w * h];
         var pixels = (byte*)atlas.Data;
         for (int i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
-        byte[] grown = GlyphOutline.Grow(coverage, w, h, BaseSize * OutlineFraction);
+        var growing = Task.Run(() => GlyphOutline.Grow(coverage, w, h, BaseSize * OutlineFraction));
 
-        var plainTexture = Upload(atlas);
-        for (int i = 0; i < grown.Length; i++) pixels[i * 2 + 1] = grown[i];
-        var outlineTexture = Upload(atlas);
-        Raylib.UnloadImage(atlas);
-
+        var plain = Raylib.ImageCopy(atlas);
         var font = new Font
         {
             BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding,
-            Texture = plainTexture, Recs = recs, Glyphs = glyphs,
+            Texture = Upload(ref plain), Recs = recs, Glyphs = glyphs,
         };
-        var outline = font with { Texture = outlineTexture };
-        return new TextFont(font, outline, outlineTexture, own: true, spacing: 0f, path: path);
+        return new TextFont(font, growing, atlas, own: true, spacing: 0f, path: path);
     }
 
-    private static Texture2D Upload(Image image)
+    // On the GL thread: waits for the grown coverage if it is not ready yet, then uploads it.
+    private void FinishOutline()
     {
+        var growing = _growing!;
+        _growing = null;
+        byte[] grown = growing.GetAwaiter().GetResult();
+        var pixels = (byte*)_outlineAtlas.Data;
+        for (int i = 0; i < grown.Length; i++) pixels[i * 2 + 1] = grown[i];
+        _outlineTexture = Upload(ref _outlineAtlas);
+        _outlineAtlas = default;
+        _outline = Font with { Texture = _outlineTexture };
+    }
+
+    // The mipmaps are made on the CPU: software GL makes them far more slowly. The image is freed.
+    private static Texture2D Upload(ref Image image)
+    {
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.UnloadImage(image);
         // Bilinear within the nearest mipmap: trilinear doubles the texel reads, which software GL feels.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
@@ -120,11 +142,19 @@ public sealed unsafe class TextFont : IDisposable
     public void Dispose()
     {
         if (!_own) return;
+        if (_growing is not null)
+        {
+            // Never drawn with: the worker's result is not needed, only its image freed.
+            _growing.Wait();
+            _growing = null;
+            Raylib.UnloadImage(_outlineAtlas);
+            _outlineAtlas = default;
+        }
         // The two fonts share glyphs and rectangles; unloading one font frees those with its texture.
-        Raylib.UnloadTexture(_outlineTexture);
+        if (_outline is not null) Raylib.UnloadTexture(_outlineTexture);
         Raylib.UnloadFont(Font);
         _outlineTexture = default;
         Font = default;
-        OutlineFont = null;
+        _outline = null;
     }
 }

@@ -86,12 +86,14 @@ public sealed class WindowHost : IDisposable
     {
         var host = new WindowHost(errors, dataDir);
         RaylibLog.Install(errors);
+        NativeHeap.KeepFreedMemory();
         // Always-run: raylib would otherwise stop the loop while minimised, and an idle game earns then too.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             throw new LaunchError("could not open a window (is the display reachable?); run with --headless, or under xvfb-run");
         host._open = true;
+        WindowIcon.Set(errors);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         DisplayPacing.TakeOverFrameWait();
@@ -101,7 +103,7 @@ public sealed class WindowHost : IDisposable
         host._audio.Muted = host._preferences.Muted;
         if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
         host.UpdateView(null);
-        host._renderer = FrameRenderers.Create(errors, host._feedback.Nudge);
+        host._renderer = new SceneRenderer(errors, nudge: host._feedback.Nudge);
         host._overlay = new HostOverlay(Environment.GetEnvironmentVariable);
         return host;
     }

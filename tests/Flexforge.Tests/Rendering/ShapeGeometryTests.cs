@@ -43,7 +43,13 @@ public sealed class ShapeGeometryTests
     [InlineData(MeshShape.Cone)]
     public void Triangles_wind_outwards_and_outline_offsets_push_each_face_out_by_one(MeshShape shape)
     {
-        var g = ShapeGeometry.For(shape);
+        WindsOutwards(shape, ShapeGeometry.For(shape));
+        // The coarse round shapes too (the others are their own coarse form).
+        WindsOutwards(shape, ShapeGeometry.SmallFor(shape));
+    }
+
+    private static void WindsOutwards(MeshShape shape, ShapeGeometry g)
+    {
         var idx = g.Indices;
         Assert.True(idx.Count > 0 && idx.Count % 3 == 0);
         for (int t = 0; t < idx.Count; t += 3)
