@@ -35,6 +35,13 @@ public sealed class InputSystem
     /// <summary>Events waiting for the next frame.</summary>
     public int QueuedCount => _queue.Count;
 
+    /// <summary>An event waiting for the next frame, in arrival order (a recorder reads them before the step).</summary>
+    public PointerEvent QueuedEvent(int index)
+    {
+        var e = _queue[index];
+        return new PointerEvent((PointerEventKind)e.Kind, e.Pixel, e.Finger);
+    }
+
     public void QueuePointerDown(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Down, pixel, finger));
     public void QueuePointerMove(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Move, pixel, finger));
     public void QueuePointerUp(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Up, pixel, finger));
