@@ -71,16 +71,27 @@ public static class LaunchCommand
             Description = "At the end, print the state as JSON on standard output",
         };
 
+        var record = new Option<string>("--record")
+        {
+            HelpName = "FILE",
+            Description = "Record the session (its start and every frame's time and input) into FILE as it runs",
+        };
+        var replay = new Option<string>("--replay")
+        {
+            HelpName = "FILE",
+            Description = "Play a recording back, headless, on a copy of the save it started from",
+        };
+
         var root = new RootCommand("Flexforge: a portrait gym, merge and arena game.")
         {
-            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState,
+            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState, record, replay,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new LaunchError($"{result.Errors[0].Message} (see --help)");
         // A repeated option whose last copy lacks its value ("--fps 30 --fps") parses without an error.
-        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot })
+        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot, record, replay })
             if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
                 throw new LaunchError($"{option.Name} is given more than once (see --help)");
         if (result.Action is not null)
@@ -103,8 +114,18 @@ public static class LaunchCommand
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             DumpState = result.GetValue(dumpState),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         };
         bool fpsGiven = result.GetValue(fps) is not null;
+        if (options.ReplayPath is not null)
+        {
+            // A replay brings its own seed, scene, steps and input.
+            foreach (var option in new Option[] { scene, seed, fps, seconds, script, frames, screenshot, record })
+                if (result.GetResult(option) is { IdentifierTokenCount: > 0 })
+                    throw new LaunchError($"{option.Name} cannot go with --replay: the recording holds what it played");
+            options = options with { Headless = true };
+        }
         return Check(options, sceneCount, fpsGiven);
     }
 
@@ -136,7 +157,9 @@ public static class LaunchCommand
         if (o.ScriptPath is { Length: 0 }) throw new LaunchError("--script: the file name is empty");
         string? dataDir = o.DataDir is null ? null : FullPath(o.DataDir, "--data-dir");
         string? shot = o.Screenshot is null ? null : CheckScreenshotPath(o.Screenshot);
-        return o with { DataDir = dataDir, Screenshot = shot };
+        string? record = o.RecordPath is null ? null : FullPath(o.RecordPath, "--record");
+        string? replay = o.ReplayPath is null ? null : FullPath(o.ReplayPath, "--replay");
+        return o with { DataDir = dataDir, Screenshot = shot, RecordPath = record, ReplayPath = replay };
     }
 
     private static string CheckScreenshotPath(string path)

@@ -1,4 +1,5 @@
 using Flexforge.Desktop.Headless;
+using Flexforge.Desktop.Replay;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Desktop.Storage;
 using Flexforge.Desktop.Window;
@@ -43,6 +44,7 @@ public static class Launcher
     {
         var options = LaunchCommand.Parse(args, GameBuild.Scenes().Count, console.Out, out int answered);
         if (options is null) return answered;
+        if (options.ReplayPath is not null) return ReplayLaunch.Run(options, console);
         var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, console.In);
         if (!options.Headless && !WindowHost.HasDisplay(console.GetEnvironmentVariable))
             throw new LaunchError("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
@@ -90,15 +92,22 @@ public static class Launcher
         HostConsole console, Func<ScriptRunner?, bool> run)
     {
         bool ranWell;
+        // The save as it was read, before the scene's creation steps write anything.
+        var startingSave = options.RecordPath is null ? null : runtime.Settings.Snapshot();
+        using var record = options.RecordPath is null ? null : RecordingFile.Create(options.RecordPath);
+        SessionRecorder? recorder = null;
         try
         {
             runtime.LoadSceneNow(options.Scene);
+            if (record is not null)
+                recorder = RecordingFile.Start(record, runtime, options.Seed, options.Scene, startingSave!, clockMinute: null);
             var runner = script is null ? null : new ScriptRunner(runtime, script, console.Error);
             ranWell = run(runner);
             if (options.DumpState) StateDump.Write(runtime, console.Out);
         }
         finally
         {
+            recorder?.Dispose();
             if (!runtime.Shutdown())
             {
                 console.Error.WriteLine("flexforge: the last save failed; progress since the previous save was not stored");

@@ -89,6 +89,12 @@ public sealed class Runtime
     /// <summary>Errors caught in component steps when <see cref="CatchComponentErrors"/> is on.</summary>
     public event Action<Component, Exception>? ComponentError;
 
+    /// <summary>
+    /// Raised at the start of every step with its real delta, before time moves or input is routed: what the
+    /// frame was given can be read there (the host's recorder does).
+    /// </summary>
+    public event Action<float>? Stepping;
+
     public void Notify(string message) => Notice?.Invoke(message);
 
     internal void ReportError(Component c, Exception ex)
@@ -299,6 +305,7 @@ public sealed class Runtime
     public void Step(float realDelta)
     {
         if (_shutDown) throw new InvalidOperationException("The runtime has been shut down.");
+        Stepping?.Invoke(realDelta);
         Time.Advance(realDelta);
         Input.BeginFrame();
         Lifecycle.RunStarts();
