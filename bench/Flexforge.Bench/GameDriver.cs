@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flexforge.Desktop.Window;
 using Flexforge.Engine;
 using Flexforge.Game;
 
@@ -9,9 +10,11 @@ public sealed class GameDriver
 {
     private long _releaseFrame = -1;
 
-    public GameDriver(IEnumerable<KeyValuePair<string, int>> settings, int scene = 0, ulong seed = 7)
+    /// <param name="host">The window's feedback, so its clicks, coins and nudge cost what they cost in play.</param>
+    public GameDriver(IEnumerable<KeyValuePair<string, int>> settings, int scene = 0, ulong seed = 7,
+        HostFeedback? host = null)
     {
-        Runtime = GameBuild.CreateRuntime(new MemorySettings(settings), seed);
+        Runtime = GameBuild.CreateRuntime(new MemorySettings(settings), seed, haptics: host, hostCues: host);
         Runtime.LoadSceneNow(scene);
     }
 

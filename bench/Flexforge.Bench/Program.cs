@@ -10,7 +10,7 @@ namespace Flexforge.Bench;
 public static class Program
 {
     private static readonly string[] Headless = { "idle-gym", "full-gym", "fight", "scale" };
-    private static readonly string[] All = { "idle-gym", "full-gym", "fight", "scale", "startup", "window" };
+    private static readonly string[] All = { "idle-gym", "full-gym", "fight", "scale", "startup", "window", "window-idle" };
 
     public static int Main(string[] args)
     {
@@ -97,6 +97,7 @@ public static class Program
             "scale" => ScaleScenario.Run(smoke ? 60 : 5_000, warmup),
             "startup" => StartupScenario.Run(smoke),
             "window" => WindowScenario.Run(smoke),
+            "window-idle" => WindowIdleScenario.Run(smoke),
             _ => throw new ArgumentException(name),
         };
         using var stream = new MemoryStream();

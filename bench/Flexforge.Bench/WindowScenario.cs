@@ -17,8 +17,8 @@ public static class WindowScenario
         var bare = ChildProcess.Beside("Flexforge.Bench.dll");
         var bareTimes = RunBareChild(bare, frames + 240);
 
-        var d = new GameDriver(HeadlessScenarios.FullGymSettings());
         using var host = WindowHost.Open(Console.Error);
+        var d = new GameDriver(HeadlessScenarios.FullGymSettings(), host: host.Feedback);
         var data = Directory.CreateTempSubdirectory("flexforge-bench-");
         var times = new List<double>(frames);
         long frame = 0;
@@ -26,13 +26,13 @@ public static class WindowScenario
         while (warm.Elapsed.TotalSeconds < 2)
         {
             HeadlessScenarios.EightTapsASecond(d, frame++);
-            host.Run(d.Runtime, null, null, 1, null, data.FullName);
+            host.Run(d.Runtime, null, null, 1, null);
         }
         for (int i = 0; i < frames; i++)
         {
             HeadlessScenarios.EightTapsASecond(d, frame++);
             long t0 = Stopwatch.GetTimestamp();
-            host.Run(d.Runtime, null, null, 1, null, data.FullName);
+            host.Run(d.Runtime, null, null, 1, null);
             times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
         var view = host.View;

@@ -10,6 +10,9 @@ public sealed class HostConsole
     /// <summary>Reads an environment variable (null when unset).</summary>
     public required Func<string, string?> GetEnvironmentVariable { get; init; }
 
+    /// <summary>Writes one notice on standard error, on one line whatever it holds.</summary>
+    public void Notice(string text) => Error.WriteLine(OneLine.Escape(text));
+
     public static HostConsole FromProcess() => new()
     {
         Out = Console.Out,

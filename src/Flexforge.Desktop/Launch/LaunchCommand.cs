@@ -28,7 +28,7 @@ public static class LaunchCommand
         var scene = new Option<int?>("--scene")
         {
             HelpName = "N",
-            Description = "Open build scene N (default 0)",
+            Description = $"Open build scene N, 0 to {sceneCount - 1} (default 0, the game)",
             CustomParser = r => ParseWhole(r, "--scene"),
         };
         var seed = new Option<ulong?>("--seed")
@@ -41,13 +41,13 @@ public static class LaunchCommand
         var fps = new Option<int?>("--fps")
         {
             HelpName = "N",
-            Description = $"Steps per simulated second when headless (default {LaunchOptions.DefaultFps})",
+            Description = $"Steps per simulated second when headless, 1 to {MaxFps} (default {LaunchOptions.DefaultFps})",
             CustomParser = r => ParseWhole(r, "--fps"),
         };
         var seconds = new Option<double?>("--seconds")
         {
             HelpName = "S",
-            Description = "Stop after S simulated seconds (headless; default: when the script ends, or after 1 second)",
+            Description = $"Stop after S simulated seconds, 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (headless; default: when the script ends, or after 1 second)",
             CustomParser = ParseSeconds,
         };
         var script = new Option<string>("--script")
@@ -70,6 +70,13 @@ public static class LaunchCommand
         {
             Description = "At the end, print the state as JSON on standard output",
         };
+        var clockMinute = new Option<long?>("--clock-minute")
+        {
+            HelpName = "N",
+            Description = "Hold the wall clock at minute N since 2020-01-01 00:00 UTC (default: the system clock in a " +
+                "window, none headless)",
+            CustomParser = ParseMinute,
+        };
 
         var record = new Option<string>("--record")
         {
@@ -79,19 +86,20 @@ public static class LaunchCommand
         var replay = new Option<string>("--replay")
         {
             HelpName = "FILE",
-            Description = "Play a recording back, headless, on a copy of the save it started from",
+            Description = "Play a recording back (headless unless --window) on a copy of the save it started from",
         };
+        var window = new Option<bool>("--window") { Description = "With --replay: play it back in a window" };
 
         var root = new RootCommand("Flexforge: a portrait gym, merge and arena game.")
         {
-            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState, record, replay,
+            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState, clockMinute, record, replay, window,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new LaunchError($"{result.Errors[0].Message} (see --help)");
         // A repeated option whose last copy lacks its value ("--fps 30 --fps") parses without an error.
-        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot, record, replay })
+        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot, clockMinute, record, replay })
             if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
                 throw new LaunchError($"{option.Name} is given more than once (see --help)");
         if (result.Action is not null)
@@ -114,18 +122,20 @@ public static class LaunchCommand
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             DumpState = result.GetValue(dumpState),
+            ClockMinute = result.GetValue(clockMinute),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
         };
         bool fpsGiven = result.GetValue(fps) is not null;
         if (options.ReplayPath is not null)
         {
-            // A replay brings its own seed, scene, steps and input.
-            foreach (var option in new Option[] { scene, seed, fps, seconds, script, frames, screenshot, record })
+            // A replay brings its own seed, scene, steps, input and clock.
+            foreach (var option in new Option[] { scene, seed, headless, fps, seconds, script, frames, screenshot, clockMinute, record })
                 if (result.GetResult(option) is { IdentifierTokenCount: > 0 })
                     throw new LaunchError($"{option.Name} cannot go with --replay: the recording holds what it played");
-            options = options with { Headless = true };
+            options = options with { Headless = !result.GetValue(window) };
         }
+        else if (result.GetValue(window)) throw new LaunchError("--window is for --replay (a game opens a window anyway)");
         return Check(options, sceneCount, fpsGiven);
     }
 
@@ -158,6 +168,7 @@ public static class LaunchCommand
         string? dataDir = o.DataDir is null ? null : FullPath(o.DataDir, "--data-dir");
         string? shot = o.Screenshot is null ? null : CheckScreenshotPath(o.Screenshot);
         string? record = o.RecordPath is null ? null : FullPath(o.RecordPath, "--record");
+        if (record is not null) OutputTarget.Check(record, o.RecordPath!, "--record");
         string? replay = o.ReplayPath is null ? null : FullPath(o.ReplayPath, "--replay");
         return o with { DataDir = dataDir, Screenshot = shot, RecordPath = record, ReplayPath = replay };
     }
@@ -167,10 +178,7 @@ public static class LaunchCommand
         string full = FullPath(path, "--screenshot");
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new LaunchError($"--screenshot {path}: the file name must end in .png");
-        if (Directory.Exists(full)) throw new LaunchError($"--screenshot {path}: that is a folder");
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is not null && !Directory.Exists(folder))
-            throw new LaunchError($"--screenshot {path}: the folder {folder} does not exist");
+        OutputTarget.Check(full, path, "--screenshot");
         return full;
     }
 
@@ -201,6 +209,15 @@ public static class LaunchCommand
         string token = Token(result);
         if (ulong.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out ulong value)) return value;
         result.AddError($"--seed {token}: give a whole number from 0 to {ulong.MaxValue}");
+        return null;
+    }
+
+    // The stored minute is a 32-bit setting, so the clock goes no further than that.
+    private static long? ParseMinute(ArgumentResult result)
+    {
+        string token = Token(result);
+        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"--clock-minute {token}: give a whole number of minutes from 0 to {int.MaxValue}");
         return null;
     }
 

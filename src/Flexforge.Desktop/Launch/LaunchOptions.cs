@@ -23,6 +23,12 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool DumpState { get; init; }
 
+    /// <summary>
+    /// The wall clock's minute for the whole run (minutes since 2020-01-01 00:00 UTC); null: the system clock
+    /// in a window, none at all headless, so that a headless run depends only on its input.
+    /// </summary>
+    public long? ClockMinute { get; init; }
+
     /// <summary>Full path of the recording to write as the game runs, or null.</summary>
     public string? RecordPath { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Flexforge.Desktop.Headless;
 using Flexforge.Desktop.Replay;
 using Flexforge.Desktop.Scripts;
@@ -28,7 +29,7 @@ public static class Launcher
         }
         catch (LaunchError e)
         {
-            console.Error.WriteLine($"flexforge: {e.Message}");
+            console.Error.WriteLine($"flexforge: {OneLine.Escape(e.Message)}");
             return LaunchError.ExitCode;
         }
         catch (Exception e)
@@ -51,8 +52,19 @@ public static class Launcher
                                   "add --headless, or run under xvfb-run -a");
         string dataDir = options.DataDir ?? DataFolder.Default(console.GetEnvironmentVariable);
 
+        // Before anything is read or written: a second program on the folder stops here, having touched nothing.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
         using var stop = StopSignals.Listen();
-        var settings = SettingsStore.Open(dataDir, console.Error.WriteLine);
+        IStoredSettings settings;
+        try
+        {
+            settings = SettingsStore.Open(dataDir, console.Notice);
+        }
+        catch (LaunchError)
+        {
+            folderLock?.Abandon();
+            throw;
+        }
         return options.Headless
             ? PlayHeadless(options, settings, script, stop, console, dataDir)
             : PlayInWindow(options, settings, script, stop, console, dataDir);
@@ -61,8 +73,9 @@ public static class Launcher
     private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
         StopSignals stop, HostConsole console, string dataDir)
     {
-        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir);
-        return Play(runtime, options, script, stop, console,
+        var (runtime, clock) = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console,
+            dataDir, feedback: null, HeldClock(options));
+        return Play(runtime, clock, options, script, stop, console, window: null,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
 
@@ -70,44 +83,60 @@ public static class Launcher
         StopSignals stop, HostConsole console, string dataDir)
     {
         using var window = WindowHost.Open(console.Error, dataDir);
-        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir);
+        var (runtime, clock) = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
+            window.Feedback, HeldClock(options) ?? new SystemWallClock());
         // Play saves before the window closes, so closing it never waits on the disk.
-        return Play(runtime, options, script, stop, console,
-            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot, dataDir));
+        return Play(runtime, clock, options, script, stop, console, window,
+            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot));
     }
 
-    private static Runtime CreateRuntime(LaunchOptions options, IStoredSettings settings, int width, int height,
-        HostConsole console, string dataDir)
+    // A headless run has a wall clock only when given one, so that it depends on nothing but its input.
+    private static IWallClock? HeldClock(LaunchOptions options) =>
+        options.ClockMinute is { } minute ? new SetWallClock(minute) : null;
+
+    // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
+    private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IStoredSettings settings, int width,
+        int height, HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
     {
-        var runtime = GameBuild.CreateRuntime(settings, options.Seed, new RecordingHaptics(),
+        var clock = wallClock is null ? null : new FrameWallClock(wallClock);
+        var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
-            reportLog: new ReportLogFile(dataDir, console.Error.WriteLine));
-        runtime.Notice += console.Error.WriteLine;
+            reportLog: new ReportLogFile(dataDir, console.Notice), hostCues: feedback, wallClock: clock);
+        clock?.Follow(runtime);
+        runtime.Notice += console.Notice;
+        new ErrorLogFile(dataDir, console.Notice).Attach(runtime);
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
-        return runtime;
+        return (runtime, clock);
     }
 
     /// <summary>Loads the scene, runs, reports, and always shuts the runtime down so progress is flushed.</summary>
-    private static int Play(Runtime runtime, LaunchOptions options, List<ScriptCommand>? script, StopSignals stop,
-        HostConsole console, Func<ScriptRunner?, bool> run)
+    /// <remarks>
+    /// The session is recorded into the --record file; a window without one records into memory, so that a
+    /// player can still save what happened (Shift+F9).
+    /// </remarks>
+    private static int Play(Runtime runtime, FrameWallClock? clock, LaunchOptions options, List<ScriptCommand>? script,
+        StopSignals stop, HostConsole console, WindowHost? window, Func<ScriptRunner?, bool> run)
     {
         bool ranWell;
+        bool recorded = options.RecordPath is not null || window is not null;
         // The save as it was read, before the scene's creation steps write anything.
-        var startingSave = options.RecordPath is null ? null : runtime.Settings.Snapshot();
-        using var record = options.RecordPath is null ? null : RecordingFile.Create(options.RecordPath);
-        SessionRecorder? recorder = null;
+        var startingSave = recorded ? runtime.Settings.Snapshot() : null;
+        SessionRecording? recording = null;
         try
         {
             runtime.LoadSceneNow(options.Scene);
-            if (record is not null)
-                recorder = RecordingFile.Start(record, runtime, options.Seed, options.Scene, startingSave!, clockMinute: null);
+            if (recorded)
+            {
+                recording = SessionRecording.Start(options.RecordPath, runtime, options.Seed, options.Scene, startingSave!, clock);
+                if (window is not null) window.Recording = recording;
+            }
             var runner = script is null ? null : new ScriptRunner(runtime, script, console.Error);
             ranWell = run(runner);
             if (options.DumpState) StateDump.Write(runtime, console.Out);
         }
         finally
         {
-            recorder?.Dispose();
+            recording?.Dispose();
             if (!runtime.Shutdown())
             {
                 console.Error.WriteLine("flexforge: the last save failed; progress since the previous save was not stored");
@@ -121,7 +150,7 @@ public static class Launcher
     private static List<ScriptCommand> LoadScript(string path, TextReader standardInput)
     {
         string name = path == "-" ? "(standard input)" : path;
-        string text = path == "-" ? standardInput.ReadToEnd() : ReadScriptFile(path);
+        string text = path == "-" ? ReadStandardInput(standardInput) : ReadScriptFile(path);
         try
         {
             return ScriptParser.Parse(text);
@@ -129,6 +158,18 @@ public static class Launcher
         catch (ScriptError e)
         {
             throw new LaunchError($"script {name}, {e.Message}");
+        }
+    }
+
+    private static string ReadStandardInput(TextReader standardInput)
+    {
+        try
+        {
+            return ReadAtMost(standardInput, "(standard input)");
+        }
+        catch (IOException e)
+        {
+            throw new LaunchError($"script (standard input) cannot be read: {e.Message}");
         }
     }
 
@@ -141,11 +182,30 @@ public static class Launcher
             if (!file.Exists) throw new LaunchError($"script file not found: {path}");
             if (file.Length > MaxScriptBytes)
                 throw new LaunchError($"script {path} is too large ({file.Length} bytes; at most {MaxScriptBytes})");
-            return File.ReadAllText(path);
+            // A pipe or a device tells no length: the cap holds while reading.
+            using var reader = new StreamReader(path);
+            return ReadAtMost(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new LaunchError($"script {path} cannot be read: {e.Message}");
         }
+    }
+
+    /// <summary>The whole text, or a <see cref="LaunchError"/> once it passes the cap: an endless stream is no script.</summary>
+    private static string ReadAtMost(TextReader reader, string name)
+    {
+        var text = new StringBuilder();
+        var chunk = new char[16 * 1024];
+        long bytes = 0;
+        int n;
+        while ((n = reader.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            bytes += Encoding.UTF8.GetByteCount(chunk, 0, n);
+            if (bytes > MaxScriptBytes)
+                throw new LaunchError($"script {name} is too large (more than {MaxScriptBytes} bytes; at most {MaxScriptBytes})");
+            text.Append(chunk, 0, n);
+        }
+        return text.ToString();
     }
 }

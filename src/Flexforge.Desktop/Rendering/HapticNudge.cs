@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Flexforge.Engine;
 
 namespace Flexforge.Desktop.Rendering;
 
@@ -8,35 +7,19 @@ namespace Flexforge.Desktop.Rendering;
 /// The desktop's stand-in for a vibration: each haptic impact shifts the whole view a few pixels and lets it
 /// settle back over a moment of real time; a medium impact moves it twice as far as a light one.
 /// </summary>
-public sealed class HapticNudge : IDisposable
+public sealed class HapticNudge
 {
     public const double Seconds = 0.08;
 
     /// <summary>Largest shift of a light impact, as a share of the view's height.</summary>
     public const float LightShare = 0.0035f;
 
-    private readonly Action<bool> _onImpact;
-    private RecordingHaptics? _source;
     private long _startTicks = long.MinValue;
     private float _strength;
     private int _count;
 
-    public HapticNudge() => _onImpact = OnImpact;
-
-    /// <summary>Listens to the runtime's haptics (once per runtime; a new runtime replaces the old one).</summary>
-    public void Follow(Runtime runtime) => Follow(runtime.Haptics);
-
-    /// <summary>Listens to these haptics when they report their impacts; others cannot be heard.</summary>
-    public void Follow(IHaptics? source)
-    {
-        var haptics = source as RecordingHaptics;
-        if (ReferenceEquals(haptics, _source)) return;
-        if (_source is not null) _source.Impact -= _onImpact;
-        _source = haptics;
-        if (_source is not null) _source.Impact += _onImpact;
-    }
-
-    private void OnImpact(bool medium)
+    /// <summary>Starts a nudge now; a medium impact moves the view twice as far.</summary>
+    public void Impact(bool medium)
     {
         _startTicks = Stopwatch.GetTimestamp();
         _strength = medium ? 2f : 1f;
@@ -56,11 +39,5 @@ public sealed class HapticNudge : IDisposable
         // Alternate the side, so a run of taps shakes rather than drifts.
         float side = (_count & 1) == 0 ? 1f : -1f;
         return new Vector2(side * amplitude, amplitude * 0.5f);
-    }
-
-    public void Dispose()
-    {
-        if (_source is not null) _source.Impact -= _onImpact;
-        _source = null;
     }
 }

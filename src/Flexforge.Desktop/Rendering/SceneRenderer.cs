@@ -21,14 +21,15 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly ScenePass _scene;
     private readonly ParticlePass _particles = new();
     private readonly UiPass _ui;
-    private readonly HapticNudge _nudge = new();
+    private readonly HapticNudge _nudge;
     private Runtime? _globalsOf;
     private int _globalsVersion = -1;
     private FrameGlobals _globals;
 
-    /// <summary>Call once the window (and its GL context) is open.</summary>
-    public SceneRenderer(TextWriter errors, Func<string, string?>? getVariable = null)
+    /// <summary>Call once the window (and its GL context) is open; the view shifts by the nudge's offset.</summary>
+    public SceneRenderer(TextWriter errors, Func<string, string?>? getVariable = null, HapticNudge? nudge = null)
     {
+        _nudge = nudge ?? new HapticNudge();
         _toon = new ToonShader(errors);
         _sky = new SkyPass(errors);
         _meshes = new MeshCache();
@@ -65,7 +66,6 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public void Draw(Runtime runtime, PortraitView view)
     {
-        _nudge.Follow(runtime);
         var nudge = _nudge.Offset(view.Height);
         var globals = Globals(runtime);
         var camera = runtime.Cameras.Main;
@@ -127,7 +127,6 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public void Dispose()
     {
-        _nudge.Dispose();
         _font.Dispose();
         _meshes.Dispose();
         _instanced.Dispose();

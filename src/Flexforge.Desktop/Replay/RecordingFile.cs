@@ -1,5 +1,5 @@
-using System.Reflection;
 using Flexforge.Engine;
+using System.Reflection;
 
 namespace Flexforge.Desktop.Replay;
 
@@ -11,25 +11,11 @@ public static class RecordingFile
         typeof(RecordingFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? "unknown";
 
-    /// <summary>
-    /// Starts recording a runtime whose scene is loaded: the header now, a frame at every step from here on.
-    /// <paramref name="startingSave"/> is the save as it was read, before the scene changed anything.
-    /// </summary>
-    public static SessionRecorder Start(Stream output, Runtime runtime, ulong seed, int scene,
-        IReadOnlyList<KeyValuePair<string, int>> startingSave, long? clockMinute)
-    {
-        var header = new ReplayHeader(BuildVersion, seed, scene, clockMinute, startingSave);
-        var recorder = new SessionRecorder(new ReplayWriter(output, header));
-        runtime.Stepping += delta => recorder.BeforeStep(runtime, delta);
-        return recorder;
-    }
-
     /// <summary>Creates the --record file (replacing an older one), as a <see cref="LaunchError"/> when it cannot.</summary>
     public static FileStream Create(string path)
     {
         try
         {
-            if (Directory.Exists(path)) throw new LaunchError($"--record {path}: that is a folder");
             return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -45,8 +31,12 @@ public static class RecordingFile
         try
         {
             var info = new FileInfo(path);
-            if (Directory.Exists(path)) throw new LaunchError($"--replay {path}: that is a folder");
-            if (!info.Exists) throw new LaunchError($"--replay {path}: no such file");
+            switch (FileKind.Of(path))
+            {
+                case FileKindOf.Missing: throw new LaunchError($"--replay {path}: no such file");
+                case FileKindOf.Folder: throw new LaunchError($"--replay {path}: that is a folder");
+                case FileKindOf.Other: throw new LaunchError($"--replay {path}: that is a pipe or device, not a recording");
+            }
             if (info.Length > Recording.MaxBytes)
                 throw new LaunchError($"--replay {path}: too large to be a recording ({info.Length} bytes)");
             bytes = File.ReadAllBytes(path);

@@ -3,12 +3,18 @@ using Flexforge.Engine;
 
 namespace Flexforge.Desktop.Replay;
 
-/// <summary>Plays a recording into a runtime, one recorded frame a step, with the recorded time steps.</summary>
-public sealed class ReplayPlayer(Runtime runtime, Recording recording)
+/// <summary>
+/// Plays a recording into a runtime, one recorded frame a step, with the recorded time steps, screen sizes and
+/// input; <paramref name="clock"/>, the runtime's wall clock, shows the minute each frame saw.
+/// </summary>
+public sealed class ReplayPlayer(Runtime runtime, Recording recording, SetWallClock? clock = null)
 {
     private int _next;
 
     public bool Finished => _next >= recording.Frames.Count;
+
+    /// <summary>Recorded frames not yet played.</summary>
+    public int FramesLeft => recording.Frames.Count - _next;
 
     /// <summary>The clock's minute of the frame about to play (null where the recording has none).</summary>
     public long? ClockMinute => Finished ? null : recording.Frames[_next].ClockMinute;
@@ -18,6 +24,7 @@ public sealed class ReplayPlayer(Runtime runtime, Recording recording)
     {
         if (Finished) return false;
         var frame = recording.Frames[_next++];
+        if (clock is not null && frame.ClockMinute is long minute) clock.CurrentMinute = minute;
         var display = runtime.Display;
         display.ScreenWidth = frame.Width;
         display.ScreenHeight = frame.Height;

@@ -1,4 +1,4 @@
-using Flexforge.Game;
+using Flexforge.Engine;
 
 namespace Flexforge.Desktop;
 
@@ -24,6 +24,12 @@ public sealed class ReportLogFile : IReportLog
     {
         try
         {
+            // Appended to in place, so never through a link (it could point anywhere) nor into a pipe (which
+            // would keep the frame waiting for a reader).
+            if (new FileInfo(_path).LinkTarget is not null)
+                throw new IOException("it is a link; the game writes only a file of its own");
+            if (FileKind.Of(_path) is FileKindOf.Folder or FileKindOf.Other)
+                throw new IOException("it is not a plain file");
             File.AppendAllText(_path, jsonLine + "\n");
             _failed = false;
         }

@@ -1,29 +1,45 @@
+using System.Diagnostics;
 using Flexforge.Engine;
 using Raylib_cs;
 
 namespace Flexforge.Desktop.Window;
 
 /// <summary>
-/// Applies the game's frame-rate and vertical-sync wishes to the window whenever they change, capped while
-/// the window is in the background (<see cref="FramePacing"/>).
+/// Paces the window's frames (<see cref="FramePacing"/>): reads the monitor's refresh rate now and then,
+/// sleeps out each frame against a steady clock, and applies the game's vertical-sync wish. raylib's own
+/// frame wait is off: it ends each wait spinning, and it knows nothing of the monitor's rate or the background.
 /// </summary>
 public sealed class DisplayPacing
 {
-    /// <summary>The pace when the game leaves it to the host (a target of -1 or anything not above zero).</summary>
-    public const int DefaultFrameRate = FramePacing.DefaultFrameRate;
+    /// <summary>Seconds between two readings of the monitor's refresh rate (the window may move to another monitor).</summary>
+    public const double RefreshReadSeconds = 2.0;
 
-    private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = int.MinValue;
+    private int _monitorRefresh;
+    private double _refreshReadAt = double.NegativeInfinity;
+    private double _deadline = double.NaN;
 
-    public void Apply(DisplaySettings display, bool background = false)
+    /// <summary>The rate the last frame was paced at.</summary>
+    public int FrameRate { get; private set; } = FramePacing.DefaultFrameRate;
+
+    /// <summary>The monitor's refresh rate as last read; 0 where unknown.</summary>
+    public int MonitorRefresh => _monitorRefresh;
+
+    public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>Once, after the window opened.</summary>
+    public static void TakeOverFrameWait() => Raylib.SetTargetFPS(0);
+
+    /// <summary>Sets this frame's rate; call at the start of the frame.</summary>
+    public void Apply(DisplaySettings display, bool background)
     {
-        int frameRate = FramePacing.FrameRate(display.TargetFrameRate, background);
-        if (frameRate != _appliedFrameRate)
+        double now = Now;
+        if (now - _refreshReadAt >= RefreshReadSeconds)
         {
-            _appliedFrameRate = frameRate;
-            // A very high target such as 999 is the game asking for no cap: raylib then waits almost nothing.
-            Raylib.SetTargetFPS(frameRate);
+            _refreshReadAt = now;
+            _monitorRefresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         }
+        FrameRate = FramePacing.FrameRate(display.TargetFrameRate, _monitorRefresh, background);
         if (display.VSyncCount != _appliedVSync)
         {
             _appliedVSync = display.VSyncCount;
@@ -32,5 +48,12 @@ public sealed class DisplayPacing
         }
     }
 
-    public static int EffectiveFrameRate(int target) => FramePacing.FrameRate(target, background: false);
+    /// <summary>Sleeps until the frame's time is up; call at the end of the frame.</summary>
+    public void WaitForNextFrame()
+    {
+        double now = Now;
+        _deadline = FramePacing.NextDeadline(double.IsNaN(_deadline) ? now : _deadline, now, FramePacing.FrameSeconds(FrameRate));
+        double sleep = FramePacing.SleepSeconds(_deadline, now);
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+    }
 }

@@ -6,5 +6,5 @@ namespace Flexforge.Desktop.Window;
 public static class FrameRenderers
 {
     /// <summary>Called once the window (and its GL context) is open; problems (a missing font) go to errors.</summary>
-    public static IFrameRenderer Create(TextWriter errors) => new SceneRenderer(errors);
+    public static IFrameRenderer Create(TextWriter errors, HapticNudge nudge) => new SceneRenderer(errors, nudge: nudge);
 }

@@ -8,10 +8,17 @@ public enum HostKey
     Help,       // F1
     Gizmos,     // F2
     Screenshot, // F9
+    SaveRecording, // Shift+F9
     Fullscreen, // F11
     Yes,        // y
     No,         // n
     Mute,       // m
+    Space,      // a tap at the centre
+    One,        // 1 to 5: the gym's buttons
+    Two,
+    Three,
+    Four,
+    Five,
 }
 
 /// <summary>What the window shows over the game.</summary>
@@ -30,13 +37,21 @@ public enum HostAction
     ToggleMute,
     ToggleFullscreen,
     Screenshot,
+    SaveRecording,
     ToggleGizmos,
+    Tap,           // a tap at the centre of the view
+    PressFight,    // the game's buttons, pressed as a click would
+    PressMerge,
+    PressPlatform,
+    PressAthlete,
+    PressIncome,
+    PressPicture,  // the button of the picture after a fight
 }
 
 /// <summary>
 /// The window's keys as a small state machine. Esc asks before quitting (Y or Enter quits, N or Esc again
-/// goes back); F1 shows and hides the keys, and Esc also closes that list. M, F2, F9 and F11 work everywhere.
-/// The game keeps running whatever shows.
+/// goes back); F1 shows and hides the keys, and Esc also closes that list. M, F2, F9, Shift+F9 and F11 work everywhere.
+/// Space, 1 to 5 and Enter play the game, only while nothing shows over it. The game keeps running whatever shows.
 /// </summary>
 public sealed class HostKeyState
 {
@@ -49,6 +64,7 @@ public sealed class HostKeyState
             case HostKey.Mute: return HostAction.ToggleMute;
             case HostKey.Fullscreen: return HostAction.ToggleFullscreen;
             case HostKey.Screenshot: return HostAction.Screenshot;
+            case HostKey.SaveRecording: return HostAction.SaveRecording;
             case HostKey.Gizmos: return HostAction.ToggleGizmos;
         }
         if (Screen == HostScreen.QuitPrompt)
@@ -70,11 +86,28 @@ public sealed class HostKeyState
         {
             case HostKey.Escape:
                 Screen = Screen == HostScreen.Help ? HostScreen.Game : HostScreen.QuitPrompt;
-                break;
+                return HostAction.None;
             case HostKey.Help:
                 Screen = Screen == HostScreen.Help ? HostScreen.Game : HostScreen.Help;
-                break;
+                return HostAction.None;
         }
-        return HostAction.None;
+        if (Screen != HostScreen.Game) return HostAction.None; // the list covers the game: no play through it
+        return key switch
+        {
+            HostKey.Space => HostAction.Tap,
+            HostKey.One => HostAction.PressFight,
+            HostKey.Two => HostAction.PressMerge,
+            HostKey.Three => HostAction.PressPlatform,
+            HostKey.Four => HostAction.PressAthlete,
+            HostKey.Five => HostAction.PressIncome,
+            HostKey.Enter => HostAction.PressPicture,
+            _ => HostAction.None,
+        };
     }
+
+    /// <summary>A click while the help or the quit prompt shows closes it (the game keeps playing).</summary>
+    public void Dismiss() => Screen = HostScreen.Game;
+
+    /// <summary>True while something the window shows covers the game, which then takes no taps.</summary>
+    public bool CoversGame => Screen != HostScreen.Game;
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Flexforge.Desktop.Audio;
+using Flexforge.Desktop.Input;
 using Flexforge.Desktop.Overlay;
 using Flexforge.Desktop.Rendering;
+using Flexforge.Desktop.Replay;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Raylib_cs;
@@ -42,7 +44,8 @@ public sealed class WindowHost : IDisposable
     private readonly HostKeyState _keys = new();
     private readonly GizmoOverlay _gizmos = new();
     private readonly HostAudio _audio = new();
-    private readonly SoundCues _cues;
+    private readonly HostFeedback _feedback;
+    private readonly string? _dataDir;
     private readonly WindowPreferencesFile? _preferencesFile;
     private readonly HostKey[] _queuedKeys = new HostKey[KeyQueueSize];
     private int _queuedKeyCount;
@@ -52,14 +55,19 @@ public sealed class WindowHost : IDisposable
     private PortraitView _view;
     private int _windowWidth;
     private int _windowHeight;
+    private readonly KeyTaps _keyTaps = new();
+    private WindowPlacement _placement = null!;
     private long _lastFrameTicks;
+    private ReplayPlayer? _replay;
+    private long _frame;
     private bool _open;
     private bool _quit;
 
     private WindowHost(TextWriter errors, string? dataDir)
     {
         _errors = errors;
-        _cues = new SoundCues(_audio.Play);
+        _feedback = new HostFeedback(_audio.Play, new HapticNudge());
+        _dataDir = dataDir;
         if (dataDir is not null) _preferencesFile = new WindowPreferencesFile(dataDir, errors.WriteLine);
     }
 
@@ -73,7 +81,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Opens the window; throws <see cref="LaunchError"/> when it cannot. With a data folder the window's
-    /// preferences (mute, fullscreen) are read from and kept in it; without one they are defaults, not kept.
+    /// preferences (mute, fullscreen) are read from and kept in it and F9 saves screenshots there; without one
+    /// the preferences are defaults, not kept, and F9 saves nothing.
     /// </summary>
     public static WindowHost Open(TextWriter errors, string? dataDir = null)
     {
@@ -87,12 +96,14 @@ public sealed class WindowHost : IDisposable
         host._open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        host.FitOnMonitor();
+        DisplayPacing.TakeOverFrameWait();
+        host.ClickHookProblem = MouseButtonHook.TryInstall();
         host._preferences = host._preferencesFile?.Load() ?? WindowPreferences.Defaults;
+        host._placement = WindowPlacement.Restore(host._preferences);
         host._audio.Muted = host._preferences.Muted;
         if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
         host.UpdateView(null);
-        host._renderer = FrameRenderers.Create(errors);
+        host._renderer = FrameRenderers.Create(errors, host._feedback.Nudge);
         host._overlay = new HostOverlay(Environment.GetEnvironmentVariable);
         return host;
     }
@@ -113,42 +124,43 @@ public sealed class WindowHost : IDisposable
 
     public HostAudio Audio => _audio;
 
+    /// <summary>The recording of the session this window plays, which Shift+F9 saves into the data folder.</summary>
+    public SessionRecording? Recording { get; set; }
+
+    /// <summary>Why every click's press and release cannot be seen one by one here ("" when they can).</summary>
+    public string ClickHookProblem { get; private set; } = "";
+
+    /// <summary>The window's sounds and nudge for what the game tells its host; make the runtime with it.</summary>
+    public HostFeedback Feedback => _feedback;
+
     /// <summary>Handles a key at the start of the next frame as if it had been pressed (for tests and tools).</summary>
     public void PressKey(HostKey key)
     {
         if (_queuedKeyCount < KeyQueueSize) _queuedKeys[_queuedKeyCount++] = key;
     }
 
-    // A 960-pixel-tall window does not fit every screen; shrink it, keeping the portrait shape.
-    private void FitOnMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int monitorHeight = Raylib.GetMonitorHeight(monitor);
-        int monitorWidth = Raylib.GetMonitorWidth(monitor);
-        if (monitorHeight <= 0 || monitorWidth <= 0) return;
-        if (DefaultHeight <= monitorHeight && DefaultWidth <= monitorWidth) return;
-        int height = Math.Max(PortraitView.AspectHeight, monitorHeight * 9 / 10);
-        int width = Math.Max(PortraitView.AspectWidth, height * PortraitView.AspectWidth / PortraitView.AspectHeight);
-        Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition((monitorWidth - width) / 2, (monitorHeight - height) / 2);
-    }
-
     /// <summary>
-    /// Runs frames until the window is closed, the player quits, a stop signal arrives or
-    /// <paramref name="frames"/> have run. Saves the last frame to <paramref name="screenshotPath"/> when
-    /// given. Returns false when that failed.
+    /// Runs frames until the window is closed, the player quits, a stop signal arrives, or
+    /// <paramref name="frames"/> have run (without them, until the script has ended). Saves the last frame to
+    /// <paramref name="screenshotPath"/> when given. Returns false when that failed.
     /// </summary>
+    /// <remarks>With a <paramref name="replay"/>, each frame plays the next recorded one instead of the mouse
+    /// and the clock, and the run ends where the recording does.</remarks>
     public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath,
-        string dataDir)
+        ReplayPlayer? replay = null)
     {
         bool saved = true;
         long frame = 0;
+        _replay = replay;
         while (!_quit && !Raylib.WindowShouldClose() && (stop is null || !stop.Requested))
         {
             frame++;
-            bool last = frames is { } n && frame >= n;
+            // Without --frames a scripted run ends with its script, as a headless one does.
+            bool last = frames is { } n ? frame >= n
+                : replay is not null ? replay.FramesLeft <= 1
+                : script is not null && script.Finished;
             string? capture = last ? screenshotPath : null;
-            if (!RunFrame(runtime, script, capture, dataDir)) saved = false;
+            if (!RunFrame(runtime, script, capture)) saved = false;
             if (frame == 1)
             {
                 StartupMark.FirstFrameDone();
@@ -158,37 +170,64 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         _mouse.Release(runtime.Input);
+        SavePlacement();
         return saved;
+    }
+
+    // The window's size and place are kept for the next run when they changed.
+    private void SavePlacement()
+    {
+        // A damaged file is left for the player to see until a choice (M, F11) replaces it.
+        if (_preferencesFile is null || _preferencesFile.WasDamaged) return;
+        var kept = _placement.Note(_preferences);
+        if (kept.Bounds.Equals(_preferences.Bounds)) return;
+        _preferences = kept;
+        _preferencesFile.Save(_preferences);
     }
 
     // One frame; kept out of the long-running loop so the JIT compiles it once, fully optimised.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool RunFrame(Runtime runtime, ScriptRunner? script, string? capturePath, string dataDir)
+    private bool RunFrame(Runtime runtime, ScriptRunner? script, string? capturePath)
     {
         long frameStart = Stopwatch.GetTimestamp();
         double elapsed = _lastFrameTicks == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameTicks, frameStart).TotalSeconds;
         _lastFrameTicks = frameStart;
+        _frame++;
 
         bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool background = minimised || !Raylib.IsWindowFocused();
+        _keyTaps.BeginFrame(runtime.Input);
         bool screenshot = ReadKeys(runtime);
         UpdateView(runtime.Display);
         _pacing.Apply(runtime.Display, background);
         _audio.Background = background;
         _audio.ApplyVolume();
-        _cues.Follow(runtime);
-        _mouse.Feed(runtime.Input, _view);
-
-        var plan = FramePacing.Plan(elapsed);
-        for (int i = 0; i < plan.Count; i++)
+        // While a prompt covers the game the game takes no taps: a held finger lifts, and a click closes the prompt.
+        bool covered = _keys.CoversGame;
+        if (_replay is not null)
         {
-            script?.BeforeFrame(plan.Delta);
-            runtime.Step(plan.Delta);
+            // The recorded screen size and input, not this window's: the game sees what it saw then.
+            _replay.StepNext();
+        }
+        else
+        {
+            if (covered) _mouse.Release(runtime.Input);
+            if (_mouse.Feed(runtime.Input, _view, covered)) _keys.Dismiss();
+
+            var plan = FramePacing.Plan(elapsed);
+            for (int i = 0; i < plan.Count; i++)
+            {
+                script?.BeforeFrame(plan.Delta);
+                runtime.Step(plan.Delta);
+            }
         }
 
-        if (minimised && capturePath is null)
+        // Minimised there is nothing to see (and a hidden window's buffer swap may block); behind other
+        // windows most frames are not drawn either. Those frames only take the window's events.
+        if (capturePath is null && !screenshot && !FramePacing.Draws(_frame, background, minimised))
         {
-            WaitMinimised(runtime.Display, frameStart);
+            _pacing.WaitForNextFrame();
+            Raylib.PollInputEvents();
             return true;
         }
 
@@ -206,19 +245,11 @@ public sealed class WindowHost : IDisposable
             saved = FrameCapture.SavePng(capturePath);
             if (!saved) _errors.WriteLine($"flexforge: could not write the screenshot {capturePath}");
         }
-        if (screenshot) SaveF9Screenshot(dataDir);
+        if (screenshot) SaveF9Screenshot();
+        // Sleep before the swap, whose event poll then brings the freshest input to the next frame.
+        _pacing.WaitForNextFrame();
         Raylib.EndDrawing();
         return saved;
-    }
-
-    // Nothing to see: skip drawing (a hidden window's buffer swap may block), take the window's events so a
-    // restore or a close is noticed, and wait out the background frame with the real clock.
-    private static void WaitMinimised(DisplaySettings display, long frameStart)
-    {
-        Raylib.PollInputEvents();
-        double left = FramePacing.FrameSeconds(display.TargetFrameRate, background: true)
-                      - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private SoundState SoundNow()
@@ -235,7 +266,9 @@ public sealed class WindowHost : IDisposable
         _queuedKeyCount = 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (ToHostKey(key) is { } hostKey) screenshot |= Act(_keys.Press(hostKey), runtime);
+            if (ToHostKey(key) is not { } hostKey) continue;
+            if (hostKey == HostKey.Screenshot && ShiftDown()) hostKey = HostKey.SaveRecording;
+            screenshot |= Act(_keys.Press(hostKey), runtime);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -253,8 +286,16 @@ public sealed class WindowHost : IDisposable
         GizmoOverlay.ToggleKey => HostKey.Gizmos,
         KeyboardKey.F9 => HostKey.Screenshot,
         KeyboardKey.F11 => HostKey.Fullscreen,
+        KeyboardKey.Space => HostKey.Space,
+        KeyboardKey.One or KeyboardKey.Kp1 => HostKey.One,
+        KeyboardKey.Two or KeyboardKey.Kp2 => HostKey.Two,
+        KeyboardKey.Three or KeyboardKey.Kp3 => HostKey.Three,
+        KeyboardKey.Four or KeyboardKey.Kp4 => HostKey.Four,
+        KeyboardKey.Five or KeyboardKey.Kp5 => HostKey.Five,
         _ => null,
     };
+
+    private static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     /// <summary>Letters as typed, so y, n and m are found wherever the layout puts them.</summary>
     public static HostKey? ToHostKey(int character) => character switch
@@ -279,6 +320,7 @@ public sealed class WindowHost : IDisposable
                 _preferencesFile?.Save(_preferences);
                 break;
             case HostAction.ToggleFullscreen:
+                _preferences = _placement.Note(_preferences); // the windowed bounds, before they change
                 WindowMode.SetFullscreen(!WindowMode.IsFullscreen);
                 _preferences = _preferences with { Fullscreen = WindowMode.IsFullscreen };
                 _preferencesFile?.Save(_preferences);
@@ -288,6 +330,13 @@ public sealed class WindowHost : IDisposable
                 break;
             case HostAction.Screenshot:
                 return true;
+            case HostAction.SaveRecording:
+                SaveRecording();
+                break;
+            default:
+                // A replay plays what was recorded; the keys that play the game have nothing to add.
+                if (_replay is null) _keyTaps.Press(runtime, action);
+                break;
         }
         return false;
     }
@@ -307,9 +356,24 @@ public sealed class WindowHost : IDisposable
         if (display.ScreenHeight != _view.Height) display.ScreenHeight = _view.Height;
     }
 
-    private void SaveF9Screenshot(string dataDir)
+    private void SaveRecording()
     {
-        string path = FrameCapture.NewScreenshotPath(dataDir);
+        if (Recording is null || _dataDir is null)
+        {
+            _errors.WriteLine("flexforge: this session is not being recorded");
+            return;
+        }
+        _errors.WriteLine(Recording.SaveCopy(_dataDir));
+    }
+
+    private void SaveF9Screenshot()
+    {
+        if (_dataDir is null)
+        {
+            _errors.WriteLine("flexforge: no data folder to save the screenshot in");
+            return;
+        }
+        string path = FrameCapture.NewScreenshotPath(_dataDir);
         _errors.WriteLine(FrameCapture.SavePng(path)
             ? $"screenshot saved to {path}"
             : $"flexforge: could not write the screenshot {path}");
@@ -317,12 +381,12 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        _cues.Dispose();
         _audio.Dispose();
         _overlay?.Dispose();
         _overlay = null;
         _renderer?.Dispose();
         _renderer = null;
+        MouseButtonHook.Uninstall();
         if (_open) Raylib.CloseWindow();
         _open = false;
     }

@@ -1,9 +1,12 @@
+using System.Globalization;
 using System.Text.Json;
+using Flexforge.Engine;
 
 namespace Flexforge.Desktop.Window;
 
 /// <summary>
-/// window.json in the data folder: whether the sound is muted and the window fullscreen. It sits beside the
+/// window.json in the data folder: whether the sound is muted and the window fullscreen, and where the window
+/// last was and how large (x, y, width, height; left out until first kept). It sits beside the
 /// game's settings.json but never in it, so a damaged one costs the player a preference, not progress.
 /// Missing means defaults; damaged means defaults and one line saying so. Written only when a choice changes.
 /// </summary>
@@ -11,11 +14,12 @@ public sealed class WindowPreferencesFile
 {
     public const string FileName = "window.json";
 
-    /// <summary>The file holds two booleans; anything this large is not ours.</summary>
+    /// <summary>The file holds two booleans and four numbers; anything this large is not ours.</summary>
     public const int MaxBytes = 4096;
 
     private const string MuteKey = "mute";
     private const string FullscreenKey = "fullscreen";
+    private static readonly string[] BoundsKeys = { "x", "y", "width", "height" };
 
     private readonly Action<string> _report;
 
@@ -32,7 +36,14 @@ public sealed class WindowPreferencesFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path)) return WindowPreferences.Defaults;
+            // Only a plain file is opened: a pipe would wait for a writer, a device might never end.
+            switch (FileKind.Of(Path))
+            {
+                case FileKindOf.Missing:
+                    return WindowPreferences.Defaults;
+                case FileKindOf.Folder or FileKindOf.Other:
+                    return Damaged($"it is not a plain file {SetAside()}");
+            }
             var info = new FileInfo(Path);
             if (info.Length > MaxBytes) return Damaged($"it is larger than {MaxBytes} bytes");
             bytes = File.ReadAllBytes(Path);
@@ -45,19 +56,46 @@ public sealed class WindowPreferencesFile
         return problem.Length == 0 ? preferences : Damaged(problem);
     }
 
+    /// <summary>True when the last <see cref="Load"/> found the file unusable.</summary>
+    public bool WasDamaged { get; private set; }
+
     private WindowPreferences Damaged(string why)
     {
-        _report($"flexforge: {Path} is unusable ({why}); using the default window preferences");
+        WasDamaged = true;
+        _report(OneLine.Escape($"flexforge: {Path} is unusable ({why}); using the default window preferences"));
         return WindowPreferences.Defaults;
     }
 
-    /// <summary>Reads the file's text: a JSON object of booleans; unknown keys are skipped. "" when it reads.</summary>
+    /// <summary>Moves a folder or pipe standing at the name aside, so the next save can put a file there.</summary>
+    private string SetAside()
+    {
+        string target = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            if (FileKind.Of(Path) == FileKindOf.Folder) Directory.Move(Path, target);
+            else File.Move(Path, target, overwrite: false);
+            return "and was kept as " + System.IO.Path.GetFileName(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It holds no progress: the defaults serve, and saving the preferences says what fails.
+            return $"and could not be moved aside: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Reads the file's text: a JSON object of booleans and the window's bounds; unknown keys are skipped, and
+    /// bounds that are not four whole numbers are dropped (the window then opens at its default place). "" when it reads.
+    /// </summary>
     public static string Parse(ReadOnlySpan<byte> bytes, out WindowPreferences preferences)
     {
         preferences = WindowPreferences.Defaults;
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.Length == 0) return "it is empty";
         bool muted = false, fullscreen = false;
+        Span<int> bounds = stackalloc int[BoundsKeys.Length];
+        int boundsFound = 0;
+        bool boundsBad = false;
         try
         {
             var reader = new Utf8JsonReader(bytes);
@@ -66,7 +104,18 @@ public sealed class WindowPreferencesFile
             {
                 bool isMute = reader.ValueTextEquals(MuteKey);
                 bool isFullscreen = reader.ValueTextEquals(FullscreenKey);
+                int boundsKey = -1;
+                for (int i = 0; i < BoundsKeys.Length; i++)
+                    if (reader.ValueTextEquals(BoundsKeys[i])) boundsKey = i;
                 if (!reader.Read()) break;
+                if (boundsKey >= 0)
+                {
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value)) bounds[boundsKey] = value;
+                    else boundsBad = true;
+                    boundsFound |= 1 << boundsKey;
+                    if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                    continue;
+                }
                 if (!isMute && !isFullscreen)
                 {
                     reader.Skip();
@@ -85,6 +134,8 @@ public sealed class WindowPreferencesFile
             return $"it is not valid JSON (line {e.LineNumber + 1})";
         }
         preferences = new WindowPreferences(muted, fullscreen);
+        if (!boundsBad && boundsFound == (1 << BoundsKeys.Length) - 1 && bounds[2] > 0 && bounds[3] > 0)
+            preferences = preferences with { Bounds = new WindowBounds(bounds[0], bounds[1], bounds[2], bounds[3]) };
         return "";
     }
 
@@ -96,6 +147,13 @@ public sealed class WindowPreferencesFile
             json.WriteStartObject();
             json.WriteBoolean(MuteKey, preferences.Muted);
             json.WriteBoolean(FullscreenKey, preferences.Fullscreen);
+            if (preferences.Bounds is { } b)
+            {
+                json.WriteNumber(BoundsKeys[0], b.X);
+                json.WriteNumber(BoundsKeys[1], b.Y);
+                json.WriteNumber(BoundsKeys[2], b.Width);
+                json.WriteNumber(BoundsKeys[3], b.Height);
+            }
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -112,13 +170,16 @@ public sealed class WindowPreferencesFile
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.WriteAllBytes(temporary, Format(preferences));
+            // A stale temporary file, or a link planted in its place, is removed (never followed) and made anew.
+            File.Delete(temporary);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                file.Write(Format(preferences));
             File.Move(temporary, Path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _report($"flexforge: could not save the window preferences to {Path} ({e.Message})");
+            _report(OneLine.Escape($"flexforge: could not save the window preferences to {Path} ({e.Message})"));
             try { File.Delete(temporary); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;

@@ -8,6 +8,7 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class AnimationClip
 {
+    /// <summary>A clip of that name and length in seconds (at least a tiny positive length).</summary>
     public AnimationClip(string name, float length, bool loop = false)
     {
         Name = name;
@@ -15,11 +16,13 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The clip's name, which is also its state's name and the trigger that moves to it.</summary>
     public string Name { get; }
 
     /// <summary>Seconds at speed 1.</summary>
     public float Length { get; }
 
+    /// <summary>Starts over at its end instead of finishing.</summary>
     public bool Loop { get; }
 
     /// <summary>A non-looping clip that stays on its last pose (death, victory) instead of returning to the entry state.</summary>
@@ -29,7 +32,20 @@ public sealed class AnimationClip
     public float Speed { get; init; } = 1f;
 
     /// <summary>A float parameter that multiplies the speed (such as "AnimSpeed"), or null.</summary>
-    public string? SpeedParameter { get; init; }
+    public string? SpeedParameter
+    {
+        get => _speedParameter;
+        init
+        {
+            _speedParameter = value;
+            SpeedParameterId = value is null ? -1 : AnimatorParameter.ToId(value);
+        }
+    }
+
+    /// <summary>The identifier of <see cref="SpeedParameter"/>, looked up once.</summary>
+    public int SpeedParameterId { get; private init; } = -1;
+
+    private readonly string? _speedParameter;
 
     /// <summary>Events in clip seconds, sorted by time.</summary>
     public List<AnimationEventKey> Events { get; } = new();
@@ -37,6 +53,7 @@ public sealed class AnimationClip
     /// <summary>Pose tracks for parts of the model.</summary>
     public List<PoseTrack> Tracks { get; } = new();
 
+    /// <summary>Adds an event at a clip time (seconds); returns the clip for chaining.</summary>
     public AnimationClip WithEvent(float time, string name)
     {
         Events.Add(new AnimationEventKey(time, name));
@@ -44,6 +61,7 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>Adds a pose track; returns the clip for chaining.</summary>
     public AnimationClip WithTrack(PoseTrack track)
     {
         Tracks.Add(track);
@@ -61,11 +79,15 @@ public readonly record struct AnimationEventKey(float Time, string Name);
 /// </summary>
 public sealed class PoseTrack
 {
+    /// <summary>A track for the part at that path of child names.</summary>
     public PoseTrack(string path) => Path = path;
 
+    /// <summary>Child names from the animator's object down to the part, joined by '/'.</summary>
     public string Path { get; }
+    /// <summary>Keys sorted by normalised time.</summary>
     public List<PoseKey> Keys { get; } = new();
 
+    /// <summary>Adds a key at a normalised time; returns the track for chaining.</summary>
     public PoseTrack Key(float normalizedTime, Vector3 eulerDegrees, Vector3 offset = default)
     {
         Keys.Add(new PoseKey(normalizedTime, eulerDegrees, offset));
@@ -92,6 +114,7 @@ public sealed class PoseTrack
     }
 }
 
+/// <summary>A pose at a normalised clip time: Euler rotation in degrees and a position offset.</summary>
 public readonly record struct PoseKey(float Time, Vector3 Euler, Vector3 Offset);
 
 /// <summary>The states of an animator; the first one is the entry state.</summary>
@@ -99,6 +122,7 @@ public sealed class AnimatorController
 {
     private readonly Dictionary<string, AnimationClip> _byName = new(StringComparer.Ordinal);
 
+    /// <summary>A controller of these states; the first is the entry state.</summary>
     public AnimatorController(params AnimationClip[] states)
     {
         if (states.Length == 0) throw new ArgumentException("An animator needs at least one state.");
@@ -106,8 +130,11 @@ public sealed class AnimatorController
         foreach (var s in states) _byName[s.Name] = s;
     }
 
+    /// <summary>Every state, the entry state first.</summary>
     public IReadOnlyList<AnimationClip> States { get; }
+    /// <summary>The state an animator starts in and returns to.</summary>
     public AnimationClip Entry => States[0];
 
+    /// <summary>The state of that name, or null.</summary>
     public AnimationClip? Find(string name) => _byName.TryGetValue(name, out var s) ? s : null;
 }

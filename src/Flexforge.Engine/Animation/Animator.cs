@@ -5,6 +5,7 @@ namespace Flexforge.Engine;
 /// <summary>A component that receives the events of the animator on its object.</summary>
 public interface IAnimationEventReceiver
 {
+    /// <summary>Called with the event's name as the clip time passes it.</summary>
     void OnAnimationEvent(string name);
 }
 
@@ -37,9 +38,9 @@ public sealed class Animator : Component
     }
 
     // The first parameter lives in the animator itself (most have one, set every frame); others in lists.
-    private string? _firstFloatName;
+    private int _firstFloatId = NoParameter;
     private float _firstFloat;
-    private List<string>? _floatNames;
+    private List<int>? _floatIds;
     private List<float>? _floatValues;
     private readonly List<string> _triggers = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
@@ -50,12 +51,16 @@ public sealed class Animator : Component
     private int _receiversFoundAmong = -1;
     private bool _startFired; // the current state's start events have been delivered
 
+    private const int NoParameter = -1;
+
+    /// <summary>An animator that starts in the controller's entry state.</summary>
     public Animator(AnimatorController controller) : base(hasFrameSteps: false)
     {
         Controller = controller;
         State = controller.Entry;
     }
 
+    /// <summary>The states this animator plays.</summary>
     public AnimatorController Controller { get; }
 
     /// <summary>The state playing now.</summary>
@@ -70,38 +75,34 @@ public sealed class Animator : Component
     /// <summary>A speed factor of this animator as a whole.</summary>
     public float Speed { get; set; } = 1f;
 
-    public void SetFloat(string name, float value)
+    /// <summary>Sets a float parameter by its identifier from <see cref="AnimatorParameter.ToId"/>.</summary>
+    public void SetFloat(int id, float value)
     {
-        if (_firstFloatName is null || IsFirst(name))
+        if (_firstFloatId == NoParameter || _firstFloatId == id)
         {
-            _firstFloatName ??= name;
+            _firstFloatId = id;
             _firstFloat = value;
             return;
         }
-        int i = FloatIndex(name);
+        int i = _floatIds?.IndexOf(id) ?? -1;
         if (i >= 0) { _floatValues![i] = value; return; }
-        (_floatNames ??= new List<string>()).Add(name);
+        (_floatIds ??= new List<int>()).Add(id);
         (_floatValues ??= new List<float>()).Add(value);
     }
 
-    public float GetFloat(string name)
+    /// <summary>A float parameter's value by its identifier; 0 when never set.</summary>
+    public float GetFloat(int id)
     {
-        if (_firstFloatName is not null && IsFirst(name)) return _firstFloat;
-        int i = FloatIndex(name);
+        if (_firstFloatId == id && id != NoParameter) return _firstFloat;
+        int i = _floatIds?.IndexOf(id) ?? -1;
         return i >= 0 ? _floatValues![i] : 0f;
     }
 
-    // An animator has one or two parameters, set every frame with the same string: comparing beats hashing.
-    private bool IsFirst(string name) =>
-        ReferenceEquals(_firstFloatName, name) || string.Equals(_firstFloatName, name, StringComparison.Ordinal);
+    /// <summary>By name, for code that sets a parameter now and then; per-frame code keeps the identifier.</summary>
+    public void SetFloat(string name, float value) => SetFloat(AnimatorParameter.ToId(name), value);
 
-    private int FloatIndex(string name)
-    {
-        if (_floatNames is null) return -1;
-        for (int i = 0; i < _floatNames.Count; i++)
-            if (string.Equals(_floatNames[i], name, StringComparison.Ordinal)) return i;
-        return -1;
-    }
+    /// <summary>A float parameter's value by name; 0 when never set.</summary>
+    public float GetFloat(string name) => GetFloat(AnimatorParameter.ToId(name));
 
     /// <summary>Asks for the state of the same name at the next advance.</summary>
     public void SetTrigger(string name)
@@ -109,8 +110,10 @@ public sealed class Animator : Component
         if (!_triggers.Contains(name)) _triggers.Add(name);
     }
 
+    /// <summary>Withdraws a trigger that has not been taken yet.</summary>
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
+    /// <summary>True while a trigger waits to be taken.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Plays a state from its start at once.</summary>
@@ -121,6 +124,7 @@ public sealed class Animator : Component
         Enter(s);
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         Enter(Controller.Entry);
@@ -129,6 +133,7 @@ public sealed class Animator : Component
         ApplyPose();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Animators.Unregister(this);
 
     internal void Advance(float dt)
@@ -148,7 +153,7 @@ public sealed class Animator : Component
             _triggers.Clear();
         }
 
-        float speed = State.Speed * Speed * (State.SpeedParameter is { } p ? GetFloat(p) : 1f);
+        float speed = State.Speed * Speed * (State.SpeedParameter is not null ? GetFloat(State.SpeedParameterId) : 1f);
         float step = dt * MathF.Max(0f, speed);
         if (step > 0f) AdvanceTime(step);
         ApplyPose();
@@ -325,5 +330,6 @@ public sealed class Animator : Component
         return t;
     }
 
+    /// <inheritdoc />
     protected internal override Component Clone() => new Animator(Controller) { Speed = Speed };
 }

@@ -9,6 +9,7 @@ public sealed class AnimatorSystem
 
     internal AnimatorSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Animators advancing now.</summary>
     public int Count => _animators.Count;
 
     internal void Register(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }

@@ -12,6 +12,7 @@ public abstract class Component
     private SceneObject? _owner;
     internal List<Routine>? Routines;
 
+    /// <summary>A component not yet attached to an object.</summary>
     protected Component() { }
 
     /// <summary>
@@ -26,11 +27,17 @@ public abstract class Component
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    /// <summary>The owner object's transform.</summary>
     public Transform Transform => Owner.Transform;
+    /// <summary>The runtime the owner object lives in.</summary>
     public Runtime Runtime => Owner.Runtime;
+    /// <summary>The runtime's clock.</summary>
     public GameTime Time => Owner.Runtime.Time;
+    /// <summary>The runtime's seedable random numbers.</summary>
     public RandomSource Random => Owner.Runtime.Random;
+    /// <summary>The runtime's stored settings.</summary>
     public IStoredSettings Settings => Owner.Runtime.Settings;
+    /// <summary>The runtime's haptics.</summary>
     public IHaptics Haptics => Owner.Runtime.Haptics;
 
     /// <summary>The name of the owner object.</summary>
@@ -73,12 +80,19 @@ public abstract class Component
         _owner = owner;
     }
 
+    /// <summary>Creation step: once, when the object is first live and active.</summary>
     protected internal virtual void OnCreate() { }
+    /// <summary>Enable step: each time the component becomes active and enabled.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Start step: once, before the first per-frame step, at the start of a frame.</summary>
     protected internal virtual void OnStart() { }
+    /// <summary>Per-frame step, in creation order.</summary>
     protected internal virtual void OnUpdate() { }
+    /// <summary>After-frame step, after tweens and animators have advanced.</summary>
     protected internal virtual void OnLateUpdate() { }
+    /// <summary>Disable step: the object was deactivated, the component disabled or destroyed.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Destruction step, after the disable step; remove event listeners here.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>
@@ -91,9 +105,13 @@ public abstract class Component
     /// <summary>After a tree is cloned, points references into the original tree at the copies.</summary>
     protected internal virtual void RemapReferences(CloneMap map) { }
 
+    /// <summary>The first T on the owner object, or null.</summary>
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    /// <summary>The first T on the owner object or below it, depth first in hierarchy order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    /// <summary>Every T on the owner object and below it, in hierarchy order.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+    /// <summary>The first T on the owner object or its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
     /// <summary>Starts a timed routine on this component; its first step runs inside this call.</summary>
@@ -114,5 +132,6 @@ public abstract class Component
     /// <summary>Requests destruction of an object at the end of the frame, or after a delay in scaled time.</summary>
     public void Destroy(SceneObject? obj, float delaySeconds = 0f) => Runtime.Destroy(obj, delaySeconds);
 
+    /// <inheritdoc />
     public override string ToString() => $"{GetType().Name} on {_owner?.Name ?? "(none)"}";
 }

@@ -5,6 +5,7 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A generator whose sequence is fixed by the seed.</summary>
     public RandomSource(ulong seed) => Reseed(seed);
 
     /// <summary>Restarts the sequence from a seed.</summary>

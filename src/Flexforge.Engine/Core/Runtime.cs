@@ -17,6 +17,7 @@ public sealed class Runtime
     private int _pendingSceneLoad = -1;
     private bool _shutDown;
 
+    /// <summary>Makes a runtime from its options (defaults fit tests) and resets the game's static state.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -24,6 +25,9 @@ public sealed class Runtime
         Scenes = options.Scenes;
         Settings = options.Settings ?? new MemorySettings();
         Haptics = options.Haptics ?? new RecordingHaptics();
+        WallClock = options.WallClock;
+        HostCues = options.HostCues ?? NoHostCues.Instance;
+        ReportLog = options.ReportLog ?? NoReportLog.Instance;
         Random = new RandomSource(options.Seed);
         CatchComponentErrors = options.CatchComponentErrors;
         Display = new DisplaySettings { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
@@ -39,20 +43,43 @@ public sealed class Runtime
         Cameras = new CameraSystem(this);
     }
 
+    /// <summary>The clock: scaled and unscaled time, the frame's delta and the time scale.</summary>
     public GameTime Time { get; } = new();
+    /// <summary>The one seedable generator of the runtime.</summary>
     public RandomSource Random { get; }
+    /// <summary>The stored settings (progress).</summary>
     public IStoredSettings Settings { get; }
+    /// <summary>The haptics the game's impacts go to.</summary>
     public IHaptics Haptics { get; }
+
+    /// <summary>The calendar clock the runtime was given, or null when it has none.</summary>
+    public IWallClock? WallClock { get; }
+    /// <summary>The host's ear for moments of play (see <see cref="IHostCues"/>).</summary>
+    public IHostCues HostCues { get; }
+
+    /// <summary>Where the game's reports for the publisher are written.</summary>
+    public IReportLog ReportLog { get; }
+    /// <summary>Screen size and display wishes the host reads.</summary>
     public DisplaySettings Display { get; }
+    /// <summary>The build list of scenes, by index.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; }
+    /// <summary>Timed routines of components.</summary>
     public RoutineScheduler Routines { get; }
+    /// <summary>Calls waiting on a delay in scaled time.</summary>
     public DelayedCalls DelayedCalls { get; }
+    /// <summary>Tweens that advance each frame.</summary>
     public TweenSystem Tweens { get; }
+    /// <summary>Animators that advance each frame.</summary>
     public AnimatorSystem Animators { get; }
+    /// <summary>Particle effects that advance each frame.</summary>
     public EffectSystem Effects { get; }
+    /// <summary>Fingers and the queue of pointer events from the host.</summary>
     public InputSystem Input { get; }
+    /// <summary>Canvases and pointer routing.</summary>
     public UiSystem Ui { get; }
+    /// <summary>Renderers and global shader values for the host's drawing.</summary>
     public GraphicsSystem Graphics { get; }
+    /// <summary>The main camera and the virtual camera rig.</summary>
     public CameraSystem Cameras { get; }
 
     private GizmoSystem? _gizmos;
@@ -95,6 +122,7 @@ public sealed class Runtime
     /// </summary>
     public event Action<float>? Stepping;
 
+    /// <summary>Raises <see cref="Notice"/> with a one-line message.</summary>
     public void Notify(string message) => Notice?.Invoke(message);
 
     internal void ReportError(Component c, Exception ex)
@@ -301,13 +329,16 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>One frame: time, input, starts, updates, routines, tweens, animators, after-frame, end of frame.</summary>
+    /// <summary>One frame: time, starts, input, updates, routines, tweens, animators, after-frame, end of frame.</summary>
     public void Step(float realDelta)
     {
         if (_shutDown) throw new InvalidOperationException("The runtime has been shut down.");
         Stepping?.Invoke(realDelta);
         Time.Advance(realDelta);
+        // Starts first: a tap in a scene's first frame finds its listeners subscribed and its starter ready.
+        Lifecycle.RunStarts();
         Input.BeginFrame();
+        // What the input brought up starts this frame too, before its first update, as it always has.
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.Resume();

@@ -30,8 +30,11 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>The runtime the object lives in.</summary>
     public Runtime Runtime { get; }
+    /// <summary>The object's name (lookups and messages use it).</summary>
     public string Name { get; set; }
+    /// <summary>The object's placement and place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>An optional label (the scene builders use it to name controls for scripts).</summary>
@@ -55,6 +58,7 @@ public sealed class SceneObject
     /// <summary>Part of the running world: components run their lifecycle.</summary>
     public bool IsLive { get; private set; }
 
+    /// <summary>The attached components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True when the object is null or destroyed.</summary>
@@ -94,12 +98,14 @@ public sealed class SceneObject
         if (IsLive && ActiveInHierarchy) Runtime.Lifecycle.BringUp(component);
     }
 
+    /// <summary>The first T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components) if (c is T t) return t;
         return null;
     }
 
+    /// <summary>The first T on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -188,5 +194,6 @@ public sealed class SceneObject
         return this;
     }
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

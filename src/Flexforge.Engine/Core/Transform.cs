@@ -40,6 +40,7 @@ public sealed class Transform
 
     // Setting the value a transform already has keeps the world matrices below it: spectators and labels
     // turn to the same view every frame, and animated parts often rest.
+    /// <summary>Position relative to the parent (the world position at the root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -51,6 +52,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -63,6 +65,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -97,6 +100,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
@@ -115,6 +119,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         // Hamilton order: the local turn applies first, then the parent's.
@@ -134,13 +139,16 @@ public sealed class Transform
     /// <summary>The world scale, ignoring any skew from rotated parents.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
 
+    /// <summary>The world direction of local +z.</summary>
     public Vector3 Forward
     {
         get => Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Rotation));
         set => Rotation = LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of local +x.</summary>
     public Vector3 Right => Vector3.Normalize(Vector3.Transform(Vector3.UnitX, Rotation));
+    /// <summary>The world direction of local +y.</summary>
     public Vector3 Up => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Rotation));
 
     /// <summary>A world point from a point in this transform's space.</summary>

@@ -5,8 +5,11 @@ namespace Flexforge.Engine;
 /// <summary>What a particle effect does when it has stopped and its last particle has died.</summary>
 public enum StopAction
 {
+    /// <summary>Nothing happens; the object stays as it is.</summary>
     None,
+    /// <summary>The effect's object is deactivated.</summary>
     Disable,
+    /// <summary>The effect's object is destroyed.</summary>
     Destroy,
 
     /// <summary>Tells the <see cref="IParticleStopReceiver"/>s on the effect's object.</summary>
@@ -16,6 +19,7 @@ public enum StopAction
 /// <summary>A component told when the particle effect on its object stops.</summary>
 public interface IParticleStopReceiver
 {
+    /// <summary>Called once the effect has stopped and its last particle has died.</summary>
     void OnParticleEffectStopped();
 }
 
@@ -32,16 +36,25 @@ public enum EmitShape
 /// <summary>A simple particle effect, simulated by the engine and drawn by the host as small shapes.</summary>
 public sealed class ParticleEffect : Component
 {
+    /// <summary>An effect with the defaults below; it plays when enabled.</summary>
     public ParticleEffect() : base(hasFrameSteps: false) { }
 
+    /// <summary>One live particle, as the host draws it.</summary>
     public struct Particle
     {
+        /// <summary>World position.</summary>
         public Vector3 Position;
+        /// <summary>World velocity per second.</summary>
         public Vector3 Velocity;
+        /// <summary>Seconds since it was emitted.</summary>
         public float Age;
+        /// <summary>Seconds it lives.</summary>
         public float Life;
+        /// <summary>Size in world units.</summary>
         public float Size;
+        /// <summary>Colour, picked from <see cref="Colors"/>.</summary>
         public Color Color;
+        /// <summary>Starting angle in degrees.</summary>
         public float Spin;
     }
 
@@ -54,8 +67,11 @@ public sealed class ParticleEffect : Component
 
     /// <summary>Seconds of emission of one cycle.</summary>
     public float Duration { get; set; } = 1f;
+    /// <summary>Starts a new cycle when one ends.</summary>
     public bool Looping { get; set; }
+    /// <summary>Plays whenever the object is enabled.</summary>
     public bool PlayOnEnable { get; set; } = true;
+    /// <summary>What happens once the effect has stopped and its particles have died.</summary>
     public StopAction StopAction { get; set; } = StopAction.None;
 
     /// <summary>Particles emitted at once when the effect starts.</summary>
@@ -64,13 +80,21 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles per second during the duration.</summary>
     public float Rate { get; set; }
 
+    /// <summary>Seconds a particle lives.</summary>
     public float Lifetime { get; set; } = 0.8f;
+    /// <summary>Starting speed of a particle, world units per second.</summary>
     public float Speed { get; set; } = 3f;
+    /// <summary>Share of the speed that varies at random.</summary>
     public float SpeedJitter { get; set; } = 0.5f;
+    /// <summary>Particle size in world units.</summary>
     public float Size { get; set; } = 0.12f;
+    /// <summary>Downward acceleration, world units per second squared.</summary>
     public float Gravity { get; set; } = 4f;
+    /// <summary>Where particles start and which way they fly.</summary>
     public EmitShape Shape { get; set; } = EmitShape.Sphere;
+    /// <summary>Half-angle of a cone's spread, in degrees.</summary>
     public float SpreadDegrees { get; set; } = 35f;
+    /// <summary>How far from the object new particles start, along their direction (0: at the object).</summary>
     public float EmitRadius { get; set; }
 
     /// <summary>Colours picked at random for new particles.</summary>
@@ -82,6 +106,7 @@ public sealed class ParticleEffect : Component
     /// <summary>True while emitting or while particles are alive.</summary>
     public bool IsPlaying => _emitting || _alive > 0;
 
+    /// <summary>True while the current cycle still emits.</summary>
     public bool IsEmitting => _emitting;
 
     /// <summary>Particles alive now; the host draws them.</summary>
@@ -123,11 +148,13 @@ public sealed class ParticleEffect : Component
     /// <summary>Removes every particle at once.</summary>
     public void Clear() => _alive = 0;
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         if (PlayOnEnable) PlaySelf();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         _emitting = false;
@@ -218,6 +245,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <inheritdoc />
     protected internal override Component Clone() => new ParticleEffect
     {
         Duration = Duration, Looping = Looping, PlayOnEnable = PlayOnEnable, StopAction = StopAction, Burst = Burst,

@@ -5,6 +5,7 @@ namespace Flexforge.Engine;
 /// <summary>A component that draws editor gizmos when the gizmo pass asks (only while the overlay shows).</summary>
 public interface IGizmoDrawer
 {
+    /// <summary>Draws this component's gizmos with <see cref="GizmoPen"/>.</summary>
     void DrawGizmos();
 }
 

@@ -17,8 +17,11 @@ public sealed class GizmoSystem
     /// <summary>Set by the host while its gizmo overlay is shown.</summary>
     public bool Enabled { get; set; }
 
+    /// <summary>Lines of the last pass.</summary>
     public IReadOnlyList<GizmoLine> Lines => _lines;
+    /// <summary>Spheres of the last pass.</summary>
     public IReadOnlyList<GizmoSphere> Spheres => _spheres;
+    /// <summary>Mesh outlines of the last pass.</summary>
     public IReadOnlyList<GizmoMeshMark> Meshes => _meshes;
 
     /// <summary>Clears the last pass and, when enabled, records a new one from the scene as it stands.</summary>

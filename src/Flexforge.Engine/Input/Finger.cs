@@ -7,6 +7,7 @@ public sealed class Finger
 {
     internal Finger(int index) => Index = index;
 
+    /// <summary>The finger's number; the mouse is finger 0.</summary>
     public int Index { get; }
 
     /// <summary>Screen position in pixels, bottom-left origin, y up.</summary>

@@ -6,9 +6,12 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>A body of mass 1.</summary>
     public Rigidbody() : base(hasFrameSteps: false) { }
 
+    /// <summary>The body's mass.</summary>
     public float Mass { get; set; } = 1f;
 
+    /// <inheritdoc />
     protected internal override Component Clone() => new Rigidbody { Mass = Mass };
 }

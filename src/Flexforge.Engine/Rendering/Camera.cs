@@ -8,11 +8,14 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>A camera with a 60-degree view.</summary>
     public Camera() : base(hasFrameSteps: false) { }
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Nearest distance drawn.</summary>
     public float Near { get; set; } = 0.3f;
+    /// <summary>Farthest distance drawn.</summary>
     public float Far { get; set; } = 1000f;
 
     /// <summary>The colour the screen clears to where the sky is not drawn.</summary>
@@ -71,17 +74,21 @@ public sealed class Camera : Component
         return view * proj;
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => Runtime.Cameras.RegisterCamera(this);
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Cameras.UnregisterCamera(this);
 }
 
 /// <summary>A view the camera rig can show: a pose (its transform), a field of view and a priority.</summary>
 public sealed class VirtualCamera : Component
 {
+    /// <summary>A virtual camera of priority 0.</summary>
     public VirtualCamera() : base(hasFrameSteps: false) { }
 
     private int _priority;
 
+    /// <summary>The rig shows the enabled virtual camera of highest priority; raising it makes it the latest of its rank.</summary>
     public int Priority
     {
         get => _priority;
@@ -93,15 +100,18 @@ public sealed class VirtualCamera : Component
         }
     }
 
+    /// <summary>Vertical field of view in degrees that the main camera takes on.</summary>
     public float FieldOfView { get; set; } = 60f;
 
     internal long RaisedStamp;
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         RaisedStamp = Runtime.Cameras.NextStamp();
         Runtime.Cameras.RegisterVirtual(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Cameras.UnregisterVirtual(this);
 }

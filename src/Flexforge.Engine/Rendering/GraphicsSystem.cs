@@ -36,17 +36,25 @@ public sealed class GraphicsSystem
             }
     }
 
+    /// <summary>Sets a global float that every shader can read.</summary>
     public void SetGlobalFloat(string name, float value) => SetGlobalFloat(ShaderProperty.ToId(name), value);
+    /// <summary>Sets a global colour that every shader can read.</summary>
     public void SetGlobalColor(string name, Color value) => SetGlobalColor(ShaderProperty.ToId(name), value);
+    /// <summary>Sets a global float by property identifier.</summary>
     public void SetGlobalFloat(int id, float value) { _globalFloats[id] = value; GlobalsVersion++; }
+    /// <summary>Sets a global colour by property identifier.</summary>
     public void SetGlobalColor(int id, Color value) { _globalColors[id] = value; GlobalsVersion++; }
 
+    /// <summary>A global float, or the fallback when unset.</summary>
     public float GetGlobalFloat(string name, float fallback = 0f) =>
         _globalFloats.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : fallback;
 
+    /// <summary>A global colour, or the fallback when unset.</summary>
     public Color GetGlobalColor(string name, Color fallback = default) =>
         _globalColors.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : fallback;
 
+    /// <summary>A global float by property identifier, or the fallback.</summary>
     public float GetGlobalFloat(int id, float fallback = 0f) => _globalFloats.TryGetValue(id, out var v) ? v : fallback;
+    /// <summary>A global colour by property identifier, or the fallback.</summary>
     public Color GetGlobalColor(int id, Color fallback = default) => _globalColors.TryGetValue(id, out var v) ? v : fallback;
 }

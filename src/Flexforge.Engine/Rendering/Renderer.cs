@@ -3,11 +3,17 @@ namespace Flexforge.Engine;
 /// <summary>The primitive shapes the host builds meshes for once, and draws with world transforms.</summary>
 public enum MeshShape
 {
+    /// <summary>A box.</summary>
     Box,
+    /// <summary>A sphere.</summary>
     Sphere,
+    /// <summary>A capsule: a cylinder with round ends.</summary>
     Capsule,
+    /// <summary>A cylinder.</summary>
     Cylinder,
+    /// <summary>A cone.</summary>
     Cone,
+    /// <summary>A flat square, facing up.</summary>
     Plane,
 
     /// <summary>A mesh given in <see cref="Renderer.Mesh"/>.</summary>
@@ -26,15 +32,19 @@ public sealed class Renderer : Component
     /// <summary>In the graphics system's list of renderers to draw.</summary>
     internal bool IsListed;
 
+    /// <summary>A box renderer; its material is set afterwards.</summary>
     public Renderer() : base(hasFrameSteps: false) { }
 
+    /// <summary>A renderer of a shape with a shared material.</summary>
     public Renderer(MeshShape shape, Material material) : this()
     {
         Shape = shape;
         SharedMaterial = material;
     }
 
+    /// <summary>The shape drawn.</summary>
     public MeshShape Shape { get; set; } = MeshShape.Box;
+    /// <summary>The mesh drawn when <see cref="Shape"/> is <see cref="MeshShape.Custom"/>.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material as set, possibly shared with other renderers.</summary>
@@ -76,9 +86,12 @@ public sealed class Renderer : Component
         if (_block is null) into.Clear(); else into.CopyFrom(_block);
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => Runtime.Graphics.Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Graphics.Unregister(this);
 
+    /// <inheritdoc />
     protected internal override Component Clone()
     {
         var copy = new Renderer { Shape = Shape, Mesh = Mesh, SharedMaterial = SharedMaterial };

@@ -25,11 +25,13 @@ public sealed class Shader
         DefaultRenderQueue = defaultQueue;
     }
 
+    /// <summary>The name materials find the shader by.</summary>
     public string Name { get; }
 
     /// <summary>Blends with what lies behind instead of covering it.</summary>
     public bool IsTransparent { get; }
 
+    /// <summary>The render queue of a new material with this shader (opaque 2000, transparent 3000).</summary>
     public int DefaultRenderQueue { get; }
 
     /// <summary>Makes a shader known by name (the program's shaders are registered once).</summary>
@@ -48,6 +50,7 @@ public sealed class Shader
         lock (Gate) return Registry.TryGetValue(name, out var s) ? s : null;
     }
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }
 
@@ -58,6 +61,7 @@ public static class ShaderProperty
     private static readonly List<string> Names = new();
     private static readonly object Gate = new();
 
+    /// <summary>The identifier of a property name; the same name always gives the same identifier in a run.</summary>
     public static int ToId(string name)
     {
         lock (Gate)
@@ -70,6 +74,7 @@ public static class ShaderProperty
         }
     }
 
+    /// <summary>The name of an identifier, or "" for an unknown one.</summary>
     public static string NameOf(int id)
     {
         lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : "";
@@ -79,13 +84,16 @@ public static class ShaderProperty
 /// <summary>An image a material can show; only its name and a flat colour matter to the toon shader.</summary>
 public sealed class Texture
 {
+    /// <summary>A texture of that name and flat colour.</summary>
     public Texture(string name, Color color)
     {
         Name = name;
         Color = color;
     }
 
+    /// <summary>The texture's name.</summary>
     public string Name { get; }
+    /// <summary>The flat colour the toon shader uses for it.</summary>
     public Color Color { get; }
 
     /// <summary>The plain white texture, used where a material has none.</summary>

@@ -17,6 +17,7 @@ public sealed class DelayedCalls
 
     internal DelayedCalls(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Calls waiting now.</summary>
     public int Count => _entries.Count;
 
     internal void Schedule(Component owner, Action action, float delaySeconds)

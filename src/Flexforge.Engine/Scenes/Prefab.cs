@@ -9,15 +9,18 @@ public sealed class Prefab
 {
     private readonly Func<Runtime, SceneObject> _build;
 
+    /// <summary>A template that the build function makes fresh each time.</summary>
     public Prefab(string name, Func<Runtime, SceneObject> build)
     {
         Name = name;
         _build = build;
     }
 
+    /// <summary>The template's name.</summary>
     public string Name { get; }
 
     internal SceneObject Build(Runtime runtime) => _build(runtime);
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

@@ -7,5 +7,6 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class SettingsFolderException : Exception
 {
+    /// <summary>The folder problem, said for the player, with its cause.</summary>
     public SettingsFolderException(string message, Exception? inner = null) : base(message, inner) { }
 }

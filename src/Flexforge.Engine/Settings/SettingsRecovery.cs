@@ -44,32 +44,69 @@ internal sealed class SettingsRecovery
         string mainName = Path.GetFileName(mainPath);
         string backupName = Path.GetFileName(backupPath);
 
+        // Both files are read before anything is moved: a start that ends in an error has changed nothing.
         var main = Read(mainPath, out string mainProblem);
         if (main == Outcome.Good)
         {
             ReadFromMainFile = true;
             return;
         }
-
-        string first = main == Outcome.Absent
-            ? $"{mainName} was missing"
-            : $"{mainName} was damaged ({mainProblem}) {SetAside(mainPath)}";
-
         var backup = Read(backupPath, out string backupProblem);
         if (main == Outcome.Absent && backup == Outcome.Absent) return; // the first start: nothing to say
 
+        // What cannot be read as a file at all (a folder, a pipe) must go before the game may start; it goes first,
+        // so a refusal leaves the folder as it was.
+        var setAside = new Dictionary<string, string>();
+        var moved = new List<(string From, string To)>();
+        foreach (string path in new[] { mainPath, backupPath })
+        {
+            if (_files.KindOf(path) is FileKindOf.Missing or FileKindOf.Regular) continue;
+            try
+            {
+                string name = DamagedFiles.SetAside(_files, path, _utcNow);
+                moved.Add((path, Path.Combine(Path.GetDirectoryName(path) ?? "", name)));
+                setAside[path] = "and was kept as " + name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                PutBack(moved);
+                throw new SettingsFolderException(
+                    $"Cannot use the settings in {Path.GetDirectoryName(path)}: {Path.GetFileName(path)} is not a " +
+                    $"file and cannot be moved aside ({MessageText.OneLine(e.Message)})", e);
+            }
+        }
+
+        string first = main == Outcome.Absent
+            ? $"{mainName} was missing"
+            : $"{mainName} was damaged ({mainProblem}) {SetAside(mainPath, setAside)}";
         string then = backup switch
         {
             Outcome.Good => $"; using {backupName}, the save before it",
             Outcome.Absent => $"; there is no {backupName}, starting from the defaults",
-            _ => $"; {backupName} was damaged too ({backupProblem}) {SetAside(backupPath)}; starting from the defaults",
+            _ => $"; {backupName} was damaged too ({backupProblem}) {SetAside(backupPath, setAside)}; starting from the defaults",
         };
         string folder = Path.GetDirectoryName(mainPath) ?? "";
         Notice = $"Settings in {folder}: {first}{then}.";
     }
 
-    private string SetAside(string path)
+    private void PutBack(List<(string From, string To)> moved)
     {
+        for (int i = moved.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _files.MoveAside(moved[i].To, moved[i].From);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // It stays under its new name, which says what it was.
+            }
+        }
+    }
+
+    private string SetAside(string path, Dictionary<string, string> alreadyDone)
+    {
+        if (alreadyDone.TryGetValue(path, out string? done)) return done;
         try
         {
             return "and was kept as " + DamagedFiles.SetAside(_files, path, _utcNow);
@@ -84,6 +121,19 @@ internal sealed class SettingsRecovery
     private Outcome Read(string path, out string problem)
     {
         problem = "";
+        // Never opened unless it is a plain file: a pipe would wait for a writer, a device might never end.
+        switch (_files.KindOf(path))
+        {
+            case FileKindOf.Missing:
+                return Outcome.Absent;
+            case FileKindOf.Folder:
+                problem = "it is a folder, not a file";
+                return Outcome.Damaged;
+            case FileKindOf.Other:
+                problem = "it is not a plain file but a pipe, device or socket";
+                return Outcome.Damaged;
+        }
+
         byte[]? bytes;
         try
         {

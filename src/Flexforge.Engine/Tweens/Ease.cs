@@ -3,13 +3,50 @@ namespace Flexforge.Engine;
 /// <summary>Easing curves of tweens. The default is <see cref="OutQuad"/>.</summary>
 public enum Ease
 {
+    /// <summary>Even speed throughout.</summary>
     Linear,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart,
-    InSine, OutSine, InOutSine,
-    InExpo, OutExpo, InOutExpo,
-    InBack, OutBack, InOutBack,
+
+    /// <summary>Starts slowly (quadratic).</summary>
+    InQuad,
+    /// <summary>Ends slowly (quadratic).</summary>
+    OutQuad,
+    /// <summary>Starts and ends slowly (quadratic).</summary>
+    InOutQuad,
+
+    /// <summary>Starts slowly (cubic).</summary>
+    InCubic,
+    /// <summary>Ends slowly (cubic).</summary>
+    OutCubic,
+    /// <summary>Starts and ends slowly (cubic).</summary>
+    InOutCubic,
+
+    /// <summary>Starts slowly (quartic).</summary>
+    InQuart,
+    /// <summary>Ends slowly (quartic).</summary>
+    OutQuart,
+    /// <summary>Starts and ends slowly (quartic).</summary>
+    InOutQuart,
+
+    /// <summary>Starts slowly (sine).</summary>
+    InSine,
+    /// <summary>Ends slowly (sine).</summary>
+    OutSine,
+    /// <summary>Starts and ends slowly (sine).</summary>
+    InOutSine,
+
+    /// <summary>Starts slowly (exponential).</summary>
+    InExpo,
+    /// <summary>Ends slowly (exponential).</summary>
+    OutExpo,
+    /// <summary>Starts and ends slowly (exponential).</summary>
+    InOutExpo,
+
+    /// <summary>Pulls back before it sets off.</summary>
+    InBack,
+    /// <summary>Overshoots the end, then settles on it.</summary>
+    OutBack,
+    /// <summary>Pulls back, then overshoots and settles.</summary>
+    InOutBack,
 }
 
 /// <summary>How a looping tween starts its next loop.</summary>
@@ -28,6 +65,7 @@ public static class Easing
     /// <summary>The overshoot of the back curves when none is given.</summary>
     public const float DefaultOvershoot = 1.70158f;
 
+    /// <summary>The fraction of the way at a fraction t (0..1) of the duration, along the curve.</summary>
     public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot)
     {
         if (t <= 0f) return 0f;

@@ -5,9 +5,11 @@ namespace Flexforge.Engine;
 /// <summary>Tweens of a transform's placement.</summary>
 public static class TransformTweens
 {
+    /// <summary>Tweens the local scale to a value.</summary>
     public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
         t.Owner.Runtime.Tweens.Placement(TweenState.Channel.LocalScale, t, to, duration);
 
+    /// <summary>Tweens the local scale to the same value on every axis.</summary>
     public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     /// <summary>Moves the world position.</summary>

@@ -10,8 +10,10 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
     private Action[] _snapshot = Array.Empty<Action>();
     private bool _dirty;
 
+    /// <summary>An interactable button without listeners.</summary>
     public Button() : base(hasFrameSteps: false) { }
 
+    /// <summary>When false, a release over the button does not click it.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>True while the pointer that pressed this button is down.</summary>
@@ -32,6 +34,7 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
     /// <summary>Number of click listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds a click listener, called after those added before it.</summary>
     public void AddClickListener(Action listener)
     {
         _listeners.Add(listener);
@@ -68,8 +71,10 @@ public sealed class Button : Component, IPointerDownReceiver, IPointerUpReceiver
         if (Runtime.Ui.IsOver(data.Position, Owner) && IsInteractableInHierarchy) Click();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => IsPressed = false;
 
+    /// <inheritdoc />
     protected internal override Component Clone()
     {
         var copy = new Button { Interactable = Interactable };

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Flexforge.Engine;
 
+/// <summary>How a canvas is placed.</summary>
 public enum CanvasMode
 {
     /// <summary>Drawn over the screen; its reference size is scaled to fit the screen and centred.</summary>
@@ -14,8 +15,10 @@ public enum CanvasMode
 /// <summary>The root of a tree of user-interface elements.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>A screen canvas of 1080 × 1920 canvas units.</summary>
     public Canvas() : base(hasFrameSteps: false) { }
 
+    /// <summary>Over the screen or in the world.</summary>
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
 
     /// <summary>The size the layout is made for, in canvas units.</summary>
@@ -57,8 +60,11 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => Runtime.Ui.Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
 
+    /// <inheritdoc />
     protected internal override Component Clone() => new Canvas { Mode = Mode, ReferenceSize = ReferenceSize, SortOrder = SortOrder };
 }

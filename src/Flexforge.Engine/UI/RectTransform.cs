@@ -10,10 +10,12 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>A 100 × 100 element anchored at its parent's centre.</summary>
     public RectTransform() : base(hasFrameSteps: false) { }
 
     /// <summary>Anchors as fractions of the parent rectangle; equal corners anchor a point.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>See <see cref="AnchorMin"/>.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The point of the element that the anchored position places, as fractions of its size.</summary>
@@ -141,6 +143,7 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <inheritdoc />
     protected internal override Component Clone() => new RectTransform
     {
         AnchorMin = AnchorMin, AnchorMax = AnchorMax, Pivot = Pivot, SizeDelta = SizeDelta,
@@ -150,15 +153,19 @@ public sealed class RectTransform : Component
 /// <summary>An axis-aligned rectangle: bottom-left corner and size.</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The rectangle's centre.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    /// <summary>True when the point lies inside or on the edge.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 }
 
 /// <summary>A scale then an offset, the only maps that user-interface elements need.</summary>
 public readonly record struct UiAffine(Vector2 Scale, Vector2 Offset)
 {
+    /// <summary>Maps a point.</summary>
     public Vector2 Apply(Vector2 p) => p * Scale + Offset;
 
+    /// <summary>Maps a rectangle (the result keeps a positive size).</summary>
     public UiRect Apply(UiRect r)
     {
         var a = Apply(new Vector2(r.X, r.Y));

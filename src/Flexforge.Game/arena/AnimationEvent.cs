@@ -107,7 +107,7 @@ public sealed class AnimationEvent : Component, IAnimationEventReceiver
     {
         if (playerFightController is null) return;
         ChangeSection.instance?.pass_image.SetActive(true);
-        StartRoutine(GiveMoney());
+        GiveMoney();
     }
 
     /// <summary>The player's defeat: the picture.</summary>
@@ -117,7 +117,10 @@ public sealed class AnimationEvent : Component, IAnimationEventReceiver
         ChangeSection.instance?.fail_image.SetActive(true);
     }
 
-    private IEnumerator<Wait> GiveMoney()
+    // The five payments are handed to the counter at once, each setting off a wait later than the last: the
+    // player may press CONTINUE (which hides this model) or leave the game before the last one, and the
+    // reward is owed all the same, and paid once.
+    private void GiveMoney()
     {
         var section = ChangeSection.instance;
         int victories = section?.victories ?? 0;
@@ -129,8 +132,7 @@ public sealed class AnimationEvent : Component, IAnimationEventReceiver
         {
             var from = origin + new Vector3(Random.Range(-CoinSpread, CoinSpread), CoinHeight,
                 Random.Range(-CoinSpread, CoinSpread));
-            yield return Wait.Seconds(PaymentWaitSeconds);
-            money?.AddResource(reward / RewardPayments, from);
+            money?.AddResource(reward / RewardPayments, from, PaymentWaitSeconds * (i + 1));
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Flexforge.Game;
 
 /// <summary>
 /// The arena's tap prompt: breathes while it is shown, and steps aside while the tutorial shows its own
-/// prompt (the screen never asks twice) and once a picture ends the fight (taps punch no more).
+/// prompt (the screen never asks twice) and once the fight is decided or a picture ends it (taps punch no more).
 /// </summary>
 public sealed class ArenaTapPrompt : Component
 {
@@ -36,7 +36,7 @@ public sealed class ArenaTapPrompt : Component
 
     private void Refresh()
     {
-        bool show = !TutorialPromptShown() && !PictureShown();
+        bool show = !TutorialPromptShown() && !PictureShown() && !FightDecided();
         if (label.ActiveSelf != show) label.SetActive(show);
     }
 
@@ -44,6 +44,14 @@ public sealed class ArenaTapPrompt : Component
     {
         var tutorial = Tutorial.instance;
         return tutorial is not null && !tutorial.IsDestroyed && tutorial.tapText is { ActiveInHierarchy: true };
+    }
+
+    // The player's bar stops the taps when either bar is empty, and frees them when the fighter leaves the ring.
+    private static bool FightDecided()
+    {
+        var picker = PlayerFighterPicker.instance;
+        if (picker is null || picker.IsDestroyed || picker.currentPlayer is not { ActiveSelf: true } player) return false;
+        return player.GetComponent<PlayerFightController>() is { inputEnding: true };
     }
 
     private bool PictureShown()

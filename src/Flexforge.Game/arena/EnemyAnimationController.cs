@@ -10,11 +10,17 @@ public sealed class EnemyAnimationController : Component
 
     protected override void OnCreate() => animator = GetComponentInChildren<Animator>();
 
+    private readonly FighterTriggers triggers = new();
+
+    protected override void OnLateUpdate() => triggers.Feed(animator);
+
+    protected override void OnDisable() => triggers.Clear();
+
     public void Punch() => FighterTriggers.Set(animator, FighterTriggers.Punch);
 
     public void TakingPunch() => FighterTriggers.Set(animator, FighterTriggers.TakingPunch);
 
-    public void Death() => FighterTriggers.SetFinal(animator, FighterTriggers.Death);
+    public void Death() => triggers.SetFinal(animator, FighterTriggers.Death);
 
-    public void Victory() => FighterTriggers.SetFinal(animator, FighterTriggers.Victory);
+    public void Victory() => triggers.SetFinal(animator, FighterTriggers.Victory);
 }

@@ -31,6 +31,10 @@ public sealed class PlayerFightController : Component
         AnimationEvent.EnemyEvent += enableAttack;
     }
 
+    // A fighter hidden with its punch in the air never sees it land (nor taps it took while hidden): every
+    // fight starts with the player able to punch.
+    protected override void OnEnable() => control = true;
+
     // The fighter keeps listening while hidden; only the scene going away ends it, and a destroyed
     // fighter must not stay in the static event.
     protected override void OnDestroy()

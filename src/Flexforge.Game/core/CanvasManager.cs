@@ -34,6 +34,9 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
     public TextLabel levelText = null!;
     private CanvasGroup[] canvasArray = Array.Empty<CanvasGroup>();
 
+    // Set by the first restart or continue tap; the scene load that follows makes a new manager.
+    private bool stageChangeAsked;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -100,9 +103,23 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
         panel.BlocksRaycasts = false;
     }
 
-    public void OnTapRestart() => FadeOutScreen(GameManager.instance!.RestartStage, StageChangeFadeSeconds);
+    public void OnTapRestart()
+    {
+        if (AskStageChange()) FadeOutScreen(GameManager.instance!.RestartStage, StageChangeFadeSeconds);
+    }
 
-    public void OnTapContinue() => FadeOutScreen(GameManager.instance!.NextStage, StageChangeFadeSeconds);
+    public void OnTapContinue()
+    {
+        if (AskStageChange()) FadeOutScreen(GameManager.instance!.NextStage, StageChangeFadeSeconds);
+    }
+
+    // One press, one stage: further taps while the screen darkens (or in the same frame) change nothing.
+    private bool AskStageChange()
+    {
+        if (stageChangeAsked) return false;
+        stageChangeAsked = true;
+        return true;
+    }
 
     public void FadeOutScreen(Action callback, float duration) => FadeScreen(0f, 1f, duration).OnComplete(callback);
 

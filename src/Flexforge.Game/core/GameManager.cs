@@ -42,7 +42,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         isLevelActive = true;
         LevelStartedEvent?.Invoke();
-        PublisherServices.GameStarted(Runtime.ActiveSceneIndex);
+        PublisherServices.GameStarted(Runtime, Runtime.ActiveSceneIndex);
     }
 
     public void EndGame(bool success)
@@ -52,7 +52,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         LevelEndedEvent?.Invoke();
         if (success) LevelSuccessEvent?.Invoke();
         else LevelFailedEvent?.Invoke();
-        PublisherServices.GameFinished(success, 0f);
+        PublisherServices.GameFinished(Runtime, success, 0f);
     }
 
     public void NextStage()

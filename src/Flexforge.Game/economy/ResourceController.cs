@@ -61,8 +61,10 @@ public sealed class ResourceController : Component
     private Action? punchBack;
     private Action? landNext;
 
-    // Every gain flies for the same time, so they land in the order they set off.
-    private readonly Queue<int> landing = new();
+    // Gains in the order they land (a gain may set off later than it was asked for).
+    private readonly List<(double Due, int Amount)> landing = new();
+    // Spend flights under way; they end at once when the counter is hidden, since their routines stop then.
+    private readonly List<SpendFlightState> spendFlights = new();
     private readonly Queue<(SceneObject Copy, double Due)> gainCopies = new();
     private readonly SpareCopies spareCopies = new(SpareCopySeconds);
 
@@ -133,23 +135,37 @@ public sealed class ResourceController : Component
     }
 
     /// <summary>Flies a copy of the icon from a world point to the counter; the count grows when it lands.</summary>
-    public void AddResource(int amount, Vector3 worldPos)
+    public void AddResource(int amount, Vector3 worldPos) => AddResource(amount, worldPos, 0f);
+
+    /// <summary>
+    /// A flying gain that sets off after a delay (scaled seconds). It is owed from the call on: stored with the
+    /// count if the counter goes first, whatever happens to the caller meanwhile.
+    /// </summary>
+    public void AddResource(int amount, Vector3 worldPos, float delay)
     {
+        delay = Math.Max(0f, delay);
         var screen = mainCam.WorldToScreenPoint(worldPos);
         var copy = GainCopy();
         copy.GetComponent<RectTransform>()!.ScreenPosition = new Vector2(screen.X, screen.Y);
         var t = copy.Transform;
         t.LocalScale = Vector3.Zero;
-        t.TweenScale(CopyPopScale, CopyPopSeconds);
+        t.TweenScale(CopyPopScale, CopyPopSeconds).SetDelay(delay);
         inFlightGain += amount;
-        landing.Enqueue(amount);
+        AddLanding(Time.NowPrecise + delay + GainMoveDelay + GainMoveSeconds, amount);
         landNext ??= LandNext;
         t.TweenLocalMove(resourceIcon.Transform.LocalPosition, GainMoveSeconds)
-            .SetDelay(GainMoveDelay)
+            .SetDelay(delay + GainMoveDelay)
             .SetEase(Ease.InOutCubic)
             .OnComplete(landNext);
-        t.TweenScale(0f, GainShrinkSeconds).SetDelay(GainShrinkDelay);
-        gainCopies.Enqueue((copy, Time.NowPrecise + GainCopyLifetime));
+        t.TweenScale(0f, GainShrinkSeconds).SetDelay(delay + GainShrinkDelay);
+        gainCopies.Enqueue((copy, Time.NowPrecise + delay + GainCopyLifetime));
+    }
+
+    private void AddLanding(double due, int amount)
+    {
+        int at = landing.Count;
+        while (at > 0 && landing[at - 1].Due > due) at--;
+        landing.Insert(at, (due, amount));
     }
 
     private SceneObject GainCopy()
@@ -162,7 +178,10 @@ public sealed class ResourceController : Component
 
     private void LandNext()
     {
-        if (landing.Count > 0) LandGain(landing.Dequeue());
+        if (landing.Count == 0) return;
+        int amount = landing[0].Amount;
+        landing.RemoveAt(0);
+        LandGain(amount);
     }
 
     private void LandGain(int amount)
@@ -185,13 +204,17 @@ public sealed class ResourceController : Component
     public bool SpendResource(int amount, Transform spendTarget, ResourceSpendCallbackDelegate? callback)
     {
         if (!SpendResource(amount)) return false;
-        StartRoutine(SpendFlight(spendTarget, callback));
+        var flight = new SpendFlightState(CopyIcon(), spendTarget, callback);
+        spendFlights.Add(flight);
+        // A hidden counter runs no routine: the flight ends at once.
+        if (!StartRoutine(SpendFlight(flight)).IsRunning) EndSpendFlight(flight);
         return true;
     }
 
-    private IEnumerator<Wait> SpendFlight(Transform spendTarget, ResourceSpendCallbackDelegate? callback)
+    private IEnumerator<Wait> SpendFlight(SpendFlightState flight)
     {
-        var copy = CopyIcon();
+        var copy = flight.Copy;
+        var spendTarget = flight.Target;
         var rect = copy.GetComponent<RectTransform>()!;
         var t = copy.Transform;
         t.LocalScale = Vector3.Zero;
@@ -210,14 +233,44 @@ public sealed class ResourceController : Component
         }
         rect.ScreenPosition = ScreenPoint(spendTarget.Position);
         yield return Wait.NextFrame;
-        copy.SetActive(false);
-        Destroy(copy, SpendCopyLinger);
-        callback?.Invoke(spendTarget);
+        EndSpendFlight(flight);
+    }
+
+    private void EndSpendFlight(SpendFlightState flight)
+    {
+        if (!spendFlights.Remove(flight)) return;
+        flight.Copy.SetActive(false);
+        Destroy(flight.Copy, SpendCopyLinger);
+        flight.Callback?.Invoke(flight.Target);
+    }
+
+    // A hidden counter's routines stop: a spend flight would hang in mid-air and never call back, so it ends now.
+    protected override void OnDisable()
+    {
+        while (spendFlights.Count > 0) EndSpendFlight(spendFlights[0]);
+    }
+
+    private sealed class SpendFlightState(SceneObject copy, Transform target, ResourceSpendCallbackDelegate? callback)
+    {
+        public SceneObject Copy { get; } = copy;
+        public Transform Target { get; } = target;
+        public ResourceSpendCallbackDelegate? Callback { get; } = callback;
     }
 
     public void SaveCurrency() => needsSave = true;
 
-    private void PerformSave() => Settings.SetInt(saveName, resourceCount);
+    /// <summary>
+    /// Stores the count at once, gains in the air included, for a caller that gives up a stored amount of
+    /// its own in the same frame, so that no save holds both or neither.
+    /// </summary>
+    public void StoreCountNow()
+    {
+        needsSave = false;
+        PerformSave();
+    }
+
+    // Gains in the air are counted in: a kill before they land must not lose them.
+    private void PerformSave() => Settings.SetInt(saveName, Saturate(resourceCount + inFlightGain));
 
     private SceneObject CopyIcon()
     {

@@ -13,6 +13,7 @@ public sealed class UpgradeButton : Component
 
     public const string MaxText = "MAX";
     public const string UpgradePlatformText = "UPGRADE PLATFORM";
+    public const string PlatformFullText = "PLATFORM FULL";
 
     private const float DimmedAlpha = 0.5f;
 
@@ -21,6 +22,18 @@ public sealed class UpgradeButton : Component
 
     /// <summary>costs[i] is the price of going from level i to level i + 1.</summary>
     public int[] costs = Array.Empty<int>();
+
+    /// <summary>
+    /// Past the end of the table the last price holds and the purchase goes on (the level stays at the
+    /// table's length). The athlete purchase needs it: athletes lost in fights must always be replaceable.
+    /// </summary>
+    public bool keepsLastPrice;
+
+    /// <summary>
+    /// The athlete purchase's price while the gym has no athlete at all, or −1 for none. A gym emptied by
+    /// lost fights earns only the money trickle, so a table price could never be paid again.
+    /// </summary>
+    public int priceWhenGymEmpty = -1;
 
     public bool canAfford;
     public TextLabel costText = null!;
@@ -44,6 +57,7 @@ public sealed class UpgradeButton : Component
     // The price label is rebuilt only when the price changes (money changes many times a second).
     private int shownPrice = -1;
     private ResourceController.ResourceChangedDelegate? onResourceChanged;
+    private bool offeredForEmptyGym;
 
     protected override void OnCreate()
     {
@@ -75,12 +89,13 @@ public sealed class UpgradeButton : Component
         if (upgradeType == UpgradeType.Sportsman && PlatformManager.instance is { } platform && platform.IsCapacityFull())
         {
             button.Interactable = false;
-            ShowText(UpgradePlatformText);
+            ShowText(CanGrow(platform) ? UpgradePlatformText : PlatformFullText);
             return;
         }
-        if (upgradeLevel < costs.Length)
+        offeredForEmptyGym = GymIsEmpty();
+        int price = NextPrice();
+        if (price >= 0)
         {
-            int price = costs[upgradeLevel];
             ShowPrice(price);
             canAfford = resource.GetResource() >= price;
             button.Interactable = canAfford;
@@ -93,6 +108,26 @@ public sealed class UpgradeButton : Component
         costText.Color = costText.Color.WithAlpha(button.Interactable ? 1f : DimmedAlpha);
     }
 
+    /// <summary>The price of the next purchase, or −1 once every level is bought and the last price does not hold.</summary>
+    public int NextPrice() => GymIsEmpty() ? priceWhenGymEmpty : TablePrice();
+
+    private int TablePrice()
+    {
+        if (upgradeLevel < costs.Length) return costs[upgradeLevel];
+        return keepsLastPrice && costs.Length > 0 ? costs[costs.Length - 1] : -1;
+    }
+
+    private bool GymIsEmpty() => priceWhenGymEmpty >= 0 && upgradeType == UpgradeType.Sportsman &&
+        SportsmanHolder.instance is { } holder && holder.activeSportsmen.Count == 0;
+
+    // Advice to upgrade the platform only while a platform level is still for sale.
+    private static bool CanGrow(PlatformManager platform)
+    {
+        if (platform.PlatformLevel >= PlatformManager.LastUpgradableLevel) return false;
+        var platformButton = UpgradeManager.instance?.GetButton(UpgradeType.Platform);
+        return platformButton is null || platformButton.NextPrice() >= 0;
+    }
+
     /// <summary>Back to level 0, stored at once. Only a bound button calls it.</summary>
     public void ResetButton()
     {
@@ -103,10 +138,17 @@ public sealed class UpgradeButton : Component
 
     private void OnButtonPressed()
     {
-        resource.ResourceChangedEvent -= onResourceChanged;
-        if (upgradeLevel < costs.Length && resource.SpendResource(costs[upgradeLevel]))
+        if (!PurchaseDelivered())
         {
-            upgradeLevel++;
+            UpdateState();
+            return;
+        }
+        resource.ResourceChangedEvent -= onResourceChanged;
+        // The price offered: the scene's handler of the same click may already have placed the athlete.
+        int price = offeredForEmptyGym ? priceWhenGymEmpty : TablePrice();
+        if (price >= 0 && resource.SpendResource(price))
+        {
+            if (upgradeLevel < costs.Length) upgradeLevel++;
             UpdateState();
             Haptics.LightImpact();
             Settings.SetInt(saveName, upgradeLevel);
@@ -114,6 +156,11 @@ public sealed class UpgradeButton : Component
         }
         resource.ResourceChangedEvent += onResourceChanged;
     }
+
+    // In the gym an athlete purchase pays only for an athlete placed (a press can reach the button while no
+    // point is free); the demonstration scenes have no athletes to place.
+    private bool PurchaseDelivered() =>
+        upgradeType != UpgradeType.Sportsman || SportsmanHolder.instance is not { } holder || holder.TakePurchasePlaced();
 
     private void OnResourceChanged(int oldCurrency, int newCurrency) => UpdateState();
 

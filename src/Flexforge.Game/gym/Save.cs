@@ -59,6 +59,9 @@ public sealed class Save : MonoSingleton<Save>
     private void LoadPlatform()
     {
         int stored = Settings.GetInt(PlatformLevelKey, 0);
+        // The platform button writes this level and sells no more than its table: a stored level past that
+        // is read as the button's last, so the platform never shows a piece the button cannot.
+        if (UpgradeManager.instance?.GetButton(UpgradeType.Platform) is { } button) stored = Math.Min(stored, button.costs.Length);
         if (InTutorial || stored <= 0) return;
         var platform = PlatformManager.instance!;
         for (int i = 0; i < stored; i++)

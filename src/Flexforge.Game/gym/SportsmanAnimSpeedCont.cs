@@ -9,6 +9,7 @@ namespace Flexforge.Game;
 public sealed class SportsmanAnimSpeedCont : Component
 {
     public const string SpeedParameter = "AnimSpeed";
+    private static readonly int SpeedParameterId = AnimatorParameter.ToId(SpeedParameter);
 
     private const float TapBoost = 0.1f;
     private const float SettleRate = 3f;
@@ -61,6 +62,6 @@ public sealed class SportsmanAnimSpeedCont : Component
         if (CurlAnimationSpeed == givenSpeed && animators.Count == givenTo) return;
         givenSpeed = CurlAnimationSpeed;
         givenTo = animators.Count;
-        for (int i = 0; i < animators.Count; i++) animators[i].SetFloat(SpeedParameter, CurlAnimationSpeed);
+        for (int i = 0; i < animators.Count; i++) animators[i].SetFloat(SpeedParameterId, CurlAnimationSpeed);
     }
 }

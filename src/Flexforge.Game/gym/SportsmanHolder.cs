@@ -18,6 +18,8 @@ public sealed class SportsmanHolder : MonoSingleton<SportsmanHolder>
     /// <summary>Every athlete made here and not destroyed yet, in creation order.</summary>
     public List<SceneObject> activeSportsmen = new();
 
+    private bool purchasePlaced;
+
     /// <summary>
     /// Creates one athlete of a level: on the point of the first merge candidate when merging, else on the
     /// first free point. Nothing is created when there is no such point or it is taken.
@@ -33,6 +35,11 @@ public sealed class SportsmanHolder : MonoSingleton<SportsmanHolder>
         var controller = athlete.GetComponent<SportsmanController>()!;
         controller.ownerPoint = point;
         point.isOccupied = true;
+        // A spawn that takes the last point (the tutorial's, a restore's) switches the purchase off now,
+        // not at the next change of money.
+        if (PlatformManager.instance!.AvailablePoints.Count == 0
+            && UpgradeManager.instance?.GetButton(UpgradeType.Sportsman) is { button: not null } purchase)
+            purchase.UpdateState();
     }
 
     private PointController? GetRandomPoint(bool toMerge)
@@ -68,8 +75,22 @@ public sealed class SportsmanHolder : MonoSingleton<SportsmanHolder>
     /// <summary>The purchase of one level-0 athlete (bound to the athlete purchase button).</summary>
     public void SportmsmanButtonHandler()
     {
+        purchasePlaced = false;
         if (PlatformManager.instance!.IsCapacityFull()) return;
+        int before = activeSportsmen.Count;
         SpawnSportsman(0, false);
+        purchasePlaced = activeSportsmen.Count > before;
         Save.instance?.SaveSportsmen();
+    }
+
+    /// <summary>
+    /// Whether the press now being handled placed an athlete; asked once by the purchase button, whose own
+    /// handler runs after this one and spends the price only for an athlete placed.
+    /// </summary>
+    public bool TakePurchasePlaced()
+    {
+        bool placed = purchasePlaced;
+        purchasePlaced = false;
+        return placed;
     }
 }

@@ -6,33 +6,27 @@ namespace Flexforge.Game;
 
 /// <summary>
 /// The publisher's services as far as the game uses them: the game-started and game-finished reports.
-/// They are kept in memory (tests read them) and handed to the host's <see cref="Log"/> as JSON lines.
+/// They are kept in memory (tests read them) and handed to the runtime's <see cref="Runtime.ReportLog"/> as JSON lines.
 /// </summary>
 public static class PublisherServices
 {
     private static readonly List<PublisherReport> reports = new();
 
-    static PublisherServices() => StaticState.Register(static () =>
-    {
-        reports.Clear();
-        Log = NoReportLog.Instance;
-    });
-
-    /// <summary>Where report lines go; the host sets it once its runtime exists (a new runtime resets it).</summary>
-    public static IReportLog Log { get; set; } = NoReportLog.Instance;
+    static PublisherServices() => StaticState.Register(static () => reports.Clear());
 
     /// <summary>Every report sent since the runtime was made, oldest first.</summary>
     public static IReadOnlyList<PublisherReport> Reports => reports;
 
-    public static void GameStarted(int stage) => Send(new PublisherReport(PublisherReportKind.GameStarted, stage, false, 0f));
+    public static void GameStarted(Runtime runtime, int stage) =>
+        Send(runtime, new PublisherReport(PublisherReportKind.GameStarted, stage, false, 0f));
 
-    public static void GameFinished(bool success, float score) =>
-        Send(new PublisherReport(PublisherReportKind.GameFinished, -1, success, score));
+    public static void GameFinished(Runtime runtime, bool success, float score) =>
+        Send(runtime, new PublisherReport(PublisherReportKind.GameFinished, -1, success, score));
 
-    private static void Send(PublisherReport report)
+    private static void Send(Runtime runtime, PublisherReport report)
     {
         reports.Add(report);
-        Log.Append(ToJsonLine(report));
+        runtime.ReportLog.Append(ToJsonLine(report));
     }
 
     /// <summary>The report as one JSON object, e.g. {"report":"game_started","stage":0}.</summary>

@@ -20,17 +20,25 @@ public static class ArenaSceneBuilder
     public static readonly float[] PlayerDamage = { 10f, 16f, 25f, 38f, 56f };
 
     // Enemy of each step of the ladder, 0 to 9.
-    public static readonly float[] EnemyHealth = { 50f, 90f, 150f, 240f, 360f, 520f, 730f, 1000f, 1350f, 1800f };
-    public static readonly float[] EnemyDamage = { 4f, 7f, 12f, 18f, 27f, 38f, 52f, 70f, 92f, 120f };
+    // Rivals matched to the athlete levels (see EnemyLevel); the first is the tutorial's easy first fight.
+    // Each other rival falls to its level's fighter in 12 to 14 s at 3 taps a second, and knocks it out with
+    // six landed punches, so a fighter punching once a second loses.
+    public static readonly float[] EnemyHealth = { 50f, 360f, 480f, 576f, 750f, 900f, 1140f, 1368f, 1680f, 2016f };
+    public static readonly float[] EnemyDamage = { 4f, 17.5f, 26.7f, 28.5f, 41.7f, 44.6f, 64f, 67.9f, 94f, 100f };
+
+    // The athlete level (0 to 4) each enemy is matched to, shown beside the battle button before a fight.
+    public static readonly int[] EnemyLevel = { 0, 0, 1, 1, 2, 2, 3, 3, 4, 4 };
 
     /// <summary>The tutorial's enemy is the first one; its controller starts switched off.</summary>
     public const int TutorialEnemyIndex = 0;
 
-    // The battle button: the fight upgrade on energy, 60 levels at 5 + 2 × i.
-    public const int FightLevelCount = 60;
+    // The battle button: the fight upgrade on energy, base × growth^i. Each fight costs about as much energy
+    // again as all before it, so the climb of the ladder is paced by training, not only by levels. The table
+    // ends where the next price would no longer fit a counter.
+    public const int FightLevelCount = 26;
     public const int FightBaseCost = 5;
-    public const int FightCostStep = 2;
-    public static readonly int[] FightCosts = LinearCosts(FightLevelCount, FightBaseCost, FightCostStep);
+    public const double FightCostGrowth = 2.2;
+    public static readonly int[] FightCosts = GrowingCosts(FightLevelCount, FightBaseCost, FightCostGrowth);
     public const ResourceType FightResource = ResourceType.Energy;
 
     // The ring, in the arena's local units: the canvas top is where the fighters stand.
@@ -132,6 +140,11 @@ public static class ArenaSceneBuilder
     private static readonly Vector2 BattleMaxSize = new(280f, 60f);
     private static readonly Vector2 BattleLockPosition = new(120f, -40f);
     private const float BattleLockSize = 44f;
+    // The next rival, on a strip of its own just above the button, clear of the price and the lock.
+    private static readonly Vector2 NextRivalPosition = BattleButtonPosition + new Vector2(0f, 112f);
+    private static readonly Vector2 NextRivalSize = new(300f, 56f);
+    private const float NextRivalFontSize = 40f;
+    private static readonly Color NextRivalBackColor = new(0.08f, 0.07f, 0.12f, 0.7f);
     private const string EnergyIcon = "bolt";
     private const string LockIcon = "lock";
 
@@ -183,10 +196,10 @@ public static class ArenaSceneBuilder
         BuildBattleButton(ctx, canvasManager);
     }
 
-    private static int[] LinearCosts(int count, int baseCost, int step)
+    private static int[] GrowingCosts(int count, int baseCost, double growth)
     {
         var costs = new int[count];
-        for (int i = 0; i < count; i++) costs[i] = baseCost + step * i;
+        for (int i = 0; i < count; i++) costs[i] = (int)Math.Round(baseCost * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
         return costs;
     }
 
@@ -399,6 +412,8 @@ public static class ArenaSceneBuilder
         var lockIcon = GymPanel.Icon(rt, obj.Transform, "Lock", LockIcon, BattleLockPosition, BattleLockSize).Owner;
         lockIcon.SetActive(false);
 
+        AddNextRival(rt, ctx.UpgradePanel.Transform);
+
         var button = obj.AddComponent<Button>();
         // Into the arena first; the purchase, which the upgrade button adds when it starts, comes after.
         button.AddClickListener(canvasManager.OnBattleButtonClicked);
@@ -418,6 +433,23 @@ public static class ArenaSceneBuilder
         {
             m.resourceController = energy;
             m.fightButton = upgrade;
+        });
+    }
+
+    private static void AddNextRival(Runtime rt, Transform panel)
+    {
+        var strip = UiParts.UiObject(rt, "NextRival", panel, NextRivalPosition, NextRivalSize);
+        strip.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedRectangle;
+            i.Color = NextRivalBackColor;
+            i.RaycastTarget = false;
+        });
+        var text = GymPanel.Label(rt, strip.Transform, "Label", "", Vector2.Zero, NextRivalSize, NextRivalFontSize);
+        strip.AddComponent<NextRivalLabel>(n =>
+        {
+            n.label = text;
+            n.rivalLevels = EnemyLevel;
         });
     }
 

@@ -12,6 +12,7 @@ public static class ControlNames
     public const string Back = "back";
     public const string Restart = "restart";
     public const string Next = "next";
+    public const string Collect = "collect";
 
-    public static readonly string[] All = { Athlete, Platform, Income, Merge, Battle, Continue, Back, Restart, Next };
+    public static readonly string[] All = { Athlete, Platform, Income, Merge, Battle, Continue, Back, Restart, Next, Collect };
 }

@@ -11,30 +11,39 @@ public static class GameBuild
     /// </summary>
     public static IReadOnlyList<SceneDefinition> Scenes() => new[]
     {
-        new SceneDefinition(MainScene.Name, MainScene.Build),
-        new SceneDefinition(CounterDemoScene.Name, CounterDemoScene.Build),
-        new SceneDefinition(UpgradeDemoScene.Name, UpgradeDemoScene.Build),
-        new SceneDefinition(TouchDemoScene.Name, TouchDemoScene.Build),
-        new SceneDefinition(ToolkitDemoScene.Name, ToolkitDemoScene.Build),
+        new SceneDefinition(MainScene.Name, HeardBy(MainScene.Build)),
+        new SceneDefinition(CounterDemoScene.Name, HeardBy(CounterDemoScene.Build)),
+        new SceneDefinition(UpgradeDemoScene.Name, HeardBy(UpgradeDemoScene.Build)),
+        new SceneDefinition(TouchDemoScene.Name, HeardBy(TouchDemoScene.Build)),
+        new SceneDefinition(ToolkitDemoScene.Name, HeardBy(ToolkitDemoScene.Build)),
+    };
+
+    // Every scene of the build tells the host what it should make heard.
+    private static Action<Runtime> HeardBy(Action<Runtime> build) => runtime =>
+    {
+        build(runtime);
+        HostCueRelay.AddTo(runtime);
     };
 
     /// <summary>Makes a runtime with the game's build list; the scene is not loaded yet.</summary>
-    /// <remarks>reportLog receives the publisher's reports as JSON lines (the host appends them to a file).</remarks>
+    /// <remarks>
+    /// reportLog receives the publisher's reports as JSON lines (the host appends them to a file); hostCues hears
+    /// the moments of play the host makes sounds of.
+    /// </remarks>
     public static Runtime CreateRuntime(IStoredSettings settings, ulong seed = 12345, IHaptics? haptics = null,
-        bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920, IReportLog? reportLog = null)
-    {
-        var runtime = new Runtime(new RuntimeOptions
+        bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920, IReportLog? reportLog = null,
+        IHostCues? hostCues = null, IWallClock? wallClock = null) =>
+        new(new RuntimeOptions
         {
             Scenes = Scenes(),
             Settings = settings,
             Seed = seed,
             Haptics = haptics,
+            HostCues = hostCues,
+            ReportLog = reportLog,
+            WallClock = wallClock,
             CatchComponentErrors = catchComponentErrors,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
-        // After the runtime: making it resets the game's static state, the publisher's log included.
-        PublisherServices.Log = reportLog ?? NoReportLog.Instance;
-        return runtime;
-    }
 }

@@ -12,14 +12,27 @@ public static class GymSceneBuilder
 {
     // ---- Designer values: every number of the gym lives here. ----
 
-    // Upgrade buttons, all paid with money. costs[i] buys level i + 1.
-    public const int SportsmanLevelCount = 40;
-    public const double SportsmanBaseCost = 10;
-    public const double SportsmanCostGrowth = 1.2;
-    public static readonly int[] SportsmanCosts = GrowingCosts(SportsmanLevelCount, SportsmanBaseCost, SportsmanCostGrowth);
-    public static readonly int[] PlatformCosts = { 40, 100, 220, 450, 900, 1700, 3200 };
-    public static readonly int[] IncomeCosts = { 30, 75, 160, 320, 600, 1100, 2000, 3600, 6400 };
+    // Upgrade buttons, all paid with money. costs[i] buys level i + 1. The athlete price grows about as the
+    // square of the athletes bought, and a little faster late on, so each merged level takes some five times
+    // as long as the one before and the platform fills with top athletes over hours, not minutes. The first
+    // two prices are small: a fresh install's 10 coins pay the tutorial's purchase, and a tutorial left after
+    // its purchase starts again on the second price, which a few seconds of training pay; the third price
+    // takes on what the second leaves out, so the first level-3 athlete still comes after some minutes.
+    public const int SportsmanLevelCount = 120;
+    public static readonly int[] FirstAthleteCosts = { 10, 25, 1850 };
+    public const double SportsmanBaseCost = 165;
+    public const double SportsmanCostPower = 1.95;
+    public const double SportsmanCostGrowth = 1.03;
+    public static readonly int[] SportsmanCosts =
+        AthleteCosts(SportsmanLevelCount, FirstAthleteCosts, SportsmanBaseCost, SportsmanCostPower, SportsmanCostGrowth);
+    public static readonly int[] PlatformCosts = { 660, 2000, 5300, 15000, 40000, 80000, 132000 };
+    public static readonly int[] IncomeCosts = { 500, 1500, 4000, 10000, 23000, 43000, 73000, 112000, 165000 };
     public const ResourceType UpgradeResource = ResourceType.Money;
+
+    // Past its table the athlete price stays at its last value, so the purchase never runs out; and a gym
+    // that lost every athlete in fights sells one for what the money trickle pays in under two minutes.
+    public const bool AthletePriceHoldsPastTable = true;
+    public const int AthletePriceWhenGymEmpty = 5;
 
     // The upgrade panel: shown when the level loads and kept at the start of the game.
     public const bool ShowUpgradesOnLevelLoad = true;
@@ -144,6 +157,8 @@ public static class GymSceneBuilder
             UpgradeResource, PlatformCosts, PlatformTitle, PlatformIcon, PlatformFace, PlatformButtonPosition);
         var income = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income,
             UpgradeResource, IncomeCosts, IncomeTitle, IncomeIcon, IncomeFace, IncomeButtonPosition);
+        athlete.keepsLastPrice = AthletePriceHoldsPastTable;
+        athlete.priceWhenGymEmpty = AthletePriceWhenGymEmpty;
         var sparkles = income.Owner.AddComponent<IncomeEffect>(e => e.effect = SparkleEffect.Template());
 
         // Wired before each button's own purchase, which the button adds when it starts.
@@ -162,11 +177,13 @@ public static class GymSceneBuilder
         merge.AddClickListener(gymCanvas.MergeButtonClickedEventHandler);
     }
 
-    /// <summary>round(base × growth^i) for i = 0 .. count − 1.</summary>
-    public static int[] GrowingCosts(int count, double baseCost, double growth)
+    /// <summary>The first prices as given, then round(base × (i + 1)^power × growth^i) up to count − 1.</summary>
+    public static int[] AthleteCosts(int count, int[] first, double baseCost, double power, double growth)
     {
         var costs = new int[count];
-        for (int i = 0; i < count; i++) costs[i] = (int)Math.Round(baseCost * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
+        for (int i = 0; i < count; i++)
+            costs[i] = i < first.Length ? first[i]
+                : (int)Math.Round(baseCost * Math.Pow(i + 1, power) * Math.Pow(growth, i), MidpointRounding.AwayFromZero);
         return costs;
     }
 }

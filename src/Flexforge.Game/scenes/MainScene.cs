@@ -14,5 +14,6 @@ public static class MainScene
         GymSceneBuilder.Build(ctx);
         ArenaSceneBuilder.Build(ctx);
         TutorialSceneBuilder.Build(ctx);
+        AwaySceneBuilder.Build(ctx);
     }
 }

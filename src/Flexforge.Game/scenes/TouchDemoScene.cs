@@ -77,7 +77,7 @@ public static class TouchDemoScene
         Limb(rt, body, "ArmR", new(0.38f, 1.35f, 0f), new(0.2f, 0.62f, 0.2f), SkinColor);
 
         // One stride: the legs and arms swing in opposition, paced by "Motion".
-        var walk = new AnimationClip("Walk", StrideSeconds, loop: true) { SpeedParameter = BlendedMovementAnimator.motionKey }
+        var walk = new AnimationClip("Walk", StrideSeconds, loop: true) { SpeedParameter = BlendedMovementAnimator.MotionParameter }
             .WithTrack(Swing("LegL", LegSwingDegrees))
             .WithTrack(Swing("LegR", -LegSwingDegrees))
             .WithTrack(Swing("ArmL", -ArmSwingDegrees))

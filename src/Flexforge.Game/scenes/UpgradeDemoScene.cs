@@ -6,7 +6,8 @@ namespace Flexforge.Game;
 /// <summary>
 /// Scene 2, the upgrade demonstration: an object bobbing on a pedestal, with three upgrade buttons that buy
 /// a faster bob, a higher bob (both from the next stage start) and a new shape (at once), paid in gold that
-/// trickles in while the stage runs.
+/// trickles in while the stage runs. NEXT starts the demo's next stage, the same scene loaded again through
+/// the stage flow, where the bought speed and height take effect.
 /// </summary>
 public static class UpgradeDemoScene
 {
@@ -51,6 +52,12 @@ public static class UpgradeDemoScene
     private static readonly Color HigherFace = new(0.22f, 0.45f, 0.85f, 1f);
     private static readonly Color ShapeFace = new(0.88f, 0.62f, 0.12f, 1f);
 
+    public const string NextText = "NEXT";
+    private static readonly Vector2 NextPosition = new(0f, -860f);
+    private static readonly Vector2 NextSize = new(320f, 100f);
+    private const float NextFontSize = 52f;
+    private static readonly Color NextFace = new(0.3f, 0.32f, 0.4f, 1f);
+
     public static void Build(Runtime rt)
     {
         DemoSceneKit.StageFlow(rt);
@@ -79,6 +86,7 @@ public static class UpgradeDemoScene
         GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income, ResourceType.Gold,
             ShapeCosts, ShapeTitle, "star", ShapeFace, ShapePosition).saveKeyPrefix = DemoKeyPrefix;
         panel.AddComponent<UpgradeManager>(m => m.showOnLevelLoad = true);
+        NextButton(rt, hud);
 
         var bobber = new SceneObject(rt, "Bobber").At(BobberPosition);
         var shapes = new SceneObject[Shapes.Length];
@@ -90,5 +98,25 @@ public static class UpgradeDemoScene
             c.ampLevels = AmpLevels;
             c.shapeLevels = shapes;
         });
+    }
+
+    // The demo is one scene, so its next stage is that scene again: loaded anew, it starts with the levels bought.
+    private static void NextButton(Runtime rt, SceneObject hud)
+    {
+        var obj = UiParts.UiObject(rt, "NextButton", hud.Transform, NextPosition, NextSize);
+        obj.Tag = ControlNames.Next;
+        obj.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedRectangle;
+            i.Color = NextFace;
+        });
+        var label = UiParts.UiObject(rt, "Label", obj.Transform);
+        label.GetComponent<RectTransform>()!.Stretch();
+        label.AddComponent<TextLabel>(t =>
+        {
+            t.Text = NextText;
+            t.FontSize = NextFontSize;
+        });
+        obj.AddComponent<Button>().AddClickListener(static () => GameManager.instance!.RestartStage());
     }
 }

@@ -9,8 +9,10 @@ namespace Flexforge.Game;
 /// </summary>
 public sealed class BlendedMovementAnimator : Component
 {
-    /// <summary>The animator's float parameter, named once for the whole program.</summary>
-    public static readonly string motionKey = "Motion";
+    public const string MotionParameter = "Motion";
+
+    /// <summary>The animator's identifier of "Motion", computed once for the whole program.</summary>
+    public static readonly int motionKey = AnimatorParameter.ToId(MotionParameter);
 
     private const float MinMaxSpeed = 0.1f;
     private const float MinFrameTime = 0.001f;

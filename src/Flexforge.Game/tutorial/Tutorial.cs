@@ -55,6 +55,12 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
 
     private InputManager.TouchDelegate? onTouchStart;
     private Action? onArenaTap;
+    private EnemyHealtyBar.PlayerVictory? onPlayerWon;
+    private PlayerHealtyBar.EnemyVictory? onEnemyWon;
+
+    // The rivals switched off with the tutorial's own: a stored victory count can send a later rival into
+    // the tutorial's fight, and that one must not strike back either.
+    private readonly List<EnemyController> heldBack = new();
 
     protected override void OnStart()
     {
@@ -66,6 +72,11 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
 
         hand.SetActive(true);
         tapText.SetActive(true);
+        HoldBackRivals();
+        onPlayerWon = FightDecided;
+        onEnemyWon = FightDecided;
+        EnemyHealtyBar.PlayerVictoryEvent += onPlayerWon;
+        PlayerHealtyBar.EnemyVictoryEvent += onEnemyWon;
 
         if (Settings.GetInt(LevelZeroKey, 0) == LevelZeroPair)
         {
@@ -89,6 +100,8 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
     {
         if (onTouchStart is not null && InputManager.instance is { } input) input.TouchStartEvent -= onTouchStart;
         if (onArenaTap is not null && CanvasManager.instance is { } panels) panels.FromGymToArenaChangeEvent -= onArenaTap;
+        if (onPlayerWon is not null) EnemyHealtyBar.PlayerVictoryEvent -= onPlayerWon;
+        if (onEnemyWon is not null) PlayerHealtyBar.EnemyVictoryEvent -= onEnemyWon;
     }
 
     protected override void OnUpdate()
@@ -177,8 +190,26 @@ public sealed class Tutorial : MonoSingleton<Tutorial>
         hand.SetActive(false);
         Settings.SetInt(InTutorialKey, TutorialFinished);
         tutorial_enemy.Enabled = true;
+        for (int i = 0; i < heldBack.Count; i++) heldBack[i].Enabled = true;
+        heldBack.Clear();
         Save.instance!.SaveSportsmen();
     }
+
+    private void HoldBackRivals()
+    {
+        if (EnemyFighterPicker.instance is not { } picker) return;
+        var enemies = picker.enemyList;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var controller = enemies[i].GetComponent<EnemyController>();
+            if (controller is null || controller == tutorial_enemy || !controller.Enabled) continue;
+            controller.Enabled = false;
+            heldBack.Add(controller);
+        }
+    }
+
+    // Taps punch no more once a bar is empty: the prompt goes with the fight, and never follows into the gym.
+    private void FightDecided() => tapText.SetActive(false);
 
     private void OnTouchStart(TouchData touchData)
     {

@@ -26,7 +26,17 @@ public sealed class BenchmarkSmokeTests
         var stdout = bench.StandardOutput.ReadToEndAsync();
         var stderr = bench.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        await bench.WaitForExitAsync(timeout.Token);
+        try
+        {
+            await bench.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // The harness and the scenario it runs in a child of its own: none may outlive the test.
+            bench.Kill(entireProcessTree: true);
+            await bench.WaitForExitAsync();
+            Assert.Fail($"the benchmark did not finish within 3 minutes; standard error:\n{await stderr}");
+        }
         return (bench.ExitCode, await stdout, await stderr);
     }
 

@@ -26,7 +26,13 @@ public sealed class HostKeyStateTests
         { new[] { Escape, Enter }, HostScreen.QuitPrompt, new[] { HostAction.Quit } },
         { new[] { Escape, No }, HostScreen.Game, new HostAction[0] },
         { new[] { Escape, Escape }, HostScreen.Game, new HostAction[0] },
-        { new[] { Escape, No, Yes, Enter }, HostScreen.Game, new HostAction[0] }, // y and Enter mean nothing in play
+        { new[] { Escape, No, Yes }, HostScreen.Game, new HostAction[0] },        // y means nothing in play
+        { new[] { Escape, No, Enter }, HostScreen.Game, new[] { HostAction.PressPicture } },
+        { new[] { Space, One, Two, Three, Four, Five }, HostScreen.Game,
+            new[] { HostAction.Tap, HostAction.PressFight, HostAction.PressMerge, HostAction.PressPlatform,
+                HostAction.PressAthlete, HostAction.PressIncome } },
+        { new[] { Help, Space, One, Enter }, HostScreen.Help, new HostAction[0] },     // nothing plays through the list
+        { new[] { Escape, Space, Five, No }, HostScreen.Game, new HostAction[0] },     // nor through the prompt
         { new[] { Escape, Help }, HostScreen.QuitPrompt, new HostAction[0] },     // the prompt wants its answer
         { new[] { Help }, HostScreen.Help, new HostAction[0] },
         { new[] { Help, Help }, HostScreen.Game, new HostAction[0] },
@@ -58,6 +64,10 @@ public sealed class HostKeyStateTests
     [InlineData(KeyboardKey.F2, Gizmos)]
     [InlineData(KeyboardKey.F9, Screenshot)]
     [InlineData(KeyboardKey.F11, Fullscreen)]
+    [InlineData(KeyboardKey.Space, Space)]
+    [InlineData(KeyboardKey.One, One)]
+    [InlineData(KeyboardKey.Kp5, Five)]
+    [InlineData(KeyboardKey.Four, Four)]
     public void Window_keys_map_by_key(KeyboardKey key, HostKey expected)
     {
         Assert.Equal(expected, WindowHost.ToHostKey(key));
@@ -81,7 +91,7 @@ public sealed class HostKeyStateTests
         // The letters' key codes would double the typed characters; only the characters count.
         Assert.Null(WindowHost.ToHostKey(KeyboardKey.Y));
         Assert.Null(WindowHost.ToHostKey(KeyboardKey.M));
-        Assert.Null(WindowHost.ToHostKey(KeyboardKey.Space));
+        Assert.Null(WindowHost.ToHostKey(KeyboardKey.Six));
         Assert.Null(WindowHost.ToHostKey('z'));
         Assert.Null(WindowHost.ToHostKey('1'));
     }

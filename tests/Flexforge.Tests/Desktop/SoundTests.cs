@@ -1,4 +1,6 @@
 using Flexforge.Desktop.Audio;
+using Flexforge.Desktop.Rendering;
+using Flexforge.Desktop.Window;
 using Flexforge.Engine;
 using Flexforge.Game;
 using Flexforge.Tests.Game;
@@ -42,6 +44,7 @@ public sealed class SoundTests
         var errors = new StringWriter();
         using var audio = new HostAudio();
         audio.Play(GameSound.Coin); // before the device is looked for
+        Assert.False(audio.DeviceMissing); // not looked for is not missing: the help must not say "no device" yet
 
         audio.Start(errors);
         audio.Start(errors); // once only
@@ -56,7 +59,6 @@ public sealed class SoundTests
 
         // A missing device is normal (a server, CI); only sounds a working device refused would be worth a line.
         Assert.Equal("", errors.ToString());
-        Assert.Equal(!audio.Available, audio.DeviceMissing);
         audio.Dispose();
         audio.Dispose();
         audio.Play(GameSound.Punch);
@@ -65,31 +67,42 @@ public sealed class SoundTests
 
 /// <summary>What the program hears of the game: impacts, money landing and punches landing.</summary>
 [Collection("Static")]
-public sealed class SoundCueTests : IDisposable
+public sealed class SoundCueTests
 {
     private readonly List<GameSound> _heard = new();
     private double _now = 100;
-    private readonly SoundCues _cues;
+    private readonly HostFeedback _feedback;
 
-    public SoundCueTests() => _cues = new SoundCues(_heard.Add, () => _now);
+    public SoundCueTests() => _feedback = new HostFeedback(_heard.Add, new HapticNudge(), () => _now);
 
-    public void Dispose() => _cues.Dispose();
-
-    private Runtime Gym()
+    // The scene with the relay every scene of the build has, heard by the window's feedback.
+    private Runtime Load(IStoredSettings settings, Action<Runtime> scene)
     {
-        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 1000)));
-        _cues.Follow(runtime);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = new[] { new SceneDefinition("heard", rt => { scene(rt); HostCueRelay.AddTo(rt); }) },
+            Settings = settings,
+            Haptics = _feedback,
+            HostCues = _feedback,
+        });
+        runtime.LoadSceneNow(0);
+        runtime.Frames(1);
         return runtime;
     }
 
+    private Runtime Gym() => Load(GymWorld.Settings(("n_Money_count", 1000)), GymWorld.Scene);
+
+    private Runtime Arena(IStoredSettings settings) => Load(settings, ArenaWorld.Scene);
+
     [Fact]
-    public void Haptic_impacts_are_clicks_of_their_strength()
+    public void Haptic_impacts_are_clicks_of_their_strength_and_nudge_the_view()
     {
         var runtime = Gym();
         runtime.Haptics.LightImpact();
         runtime.Haptics.MediumImpact();
 
         Assert.Equal(new[] { GameSound.LightClick, GameSound.MediumClick }, _heard);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, _feedback.Nudge.OffsetAt(0.01, 960));
     }
 
     [Fact]
@@ -99,11 +112,11 @@ public sealed class SoundCueTests : IDisposable
         var money = GymWorld.Money;
 
         for (int i = 0; i < 5; i++) money.AddResource(3); // a burst of payments in one moment
-        _now += SoundCues.CoinGapSeconds / 2;
+        _now += HostFeedback.CoinGapSeconds / 2;
         money.AddResource(3);
         Assert.Equal(new[] { GameSound.Coin }, _heard);
 
-        _now += SoundCues.CoinGapSeconds;
+        _now += HostFeedback.CoinGapSeconds;
         money.AddResource(3);
         money.SpendResource(10);
         Assert.Equal(new[] { GameSound.Coin, GameSound.Coin }, _heard);
@@ -112,8 +125,7 @@ public sealed class SoundCueTests : IDisposable
     [Fact]
     public void A_punch_landing_either_way_is_heard()
     {
-        var runtime = ArenaWorld.Load(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1)));
-        _cues.Follow(runtime);
+        var runtime = Arena(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1)));
         runtime.EnterArena();
         _heard.Clear(); // the battle button's own click
 
@@ -124,33 +136,37 @@ public sealed class SoundCueTests : IDisposable
     }
 
     [Fact]
-    public void A_new_runtime_and_a_reloaded_scene_are_heard_once_each_time()
+    public void A_reloaded_scene_is_heard_once_and_the_old_one_no_more()
     {
-        var settings = GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1));
-        _cues.Follow(ArenaWorld.Load(settings));
-        var second = ArenaWorld.Load(settings); // a new runtime clears the game's static events
-        _cues.Follow(second);
-        second.LoadSceneNow(0);
-        second.Frames(1);
-        _cues.Follow(second);
-        second.EnterArena();
+        var runtime = Arena(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1)));
+        var oldMoney = GymWorld.Money;
+        runtime.LoadSceneNow(0);
+        runtime.Frames(1);
+        runtime.EnterArena();
         _heard.Clear();
+        _now += 1; // well past any coin of the reload
 
+        oldMoney.AddResource(5);
+        Assert.Empty(_heard);
         GymWorld.Money.AddResource(5);
         ArenaWorld.Events(ArenaWorld.Player).PlayerControl();
-        second.Haptics.LightImpact();
+        runtime.Haptics.LightImpact();
 
         Assert.Equal(new[] { GameSound.Coin, GameSound.Punch, GameSound.LightClick }, _heard);
     }
 
     [Fact]
-    public void Once_disposed_nothing_is_heard()
+    public void A_destroyed_relay_tells_nothing_more()
     {
-        var runtime = Gym();
-        _cues.Dispose();
+        var runtime = Arena(GymWorld.Settings(("n_Energy_count", 50), ("n_lvl_zero", 1)));
+        runtime.EnterArena();
+        runtime.Destroy(runtime.Roots.First(o => o.Name == HostCueRelay.ObjectName));
+        runtime.Frames(1);
+        _heard.Clear();
+        _now += 1;
 
-        runtime.Haptics.MediumImpact();
         GymWorld.Money.AddResource(5);
+        ArenaWorld.Events(ArenaWorld.Player).PlayerControl();
 
         Assert.Empty(_heard);
     }

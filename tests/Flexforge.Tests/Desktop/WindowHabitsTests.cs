@@ -10,7 +10,7 @@ namespace Flexforge.Tests.Desktop;
 
 /// <summary>
 /// The real window in this process (CI runs the suite under Xvfb): the help and the quit prompt reached
-/// through the window's key handling, fullscreen and mute remembered, the smallest window, and the quit.
+/// through the window's key handling, fullscreen, gizmos and mute, the smallest window, and the quit.
 /// Set FLEXFORGE_RENDER_SHOTS to a folder to keep the pictures.
 /// </summary>
 [Collection("Static")]
@@ -23,7 +23,7 @@ public sealed class WindowHabitsTests : IDisposable
     private Picture Frames(WindowHost host, Runtime runtime, int frames, string name)
     {
         string path = _temp.Combine(name + ".png");
-        Assert.True(host.Run(runtime, null, null, frames, path, _temp.Path), $"the screenshot {name} was not written");
+        Assert.True(host.Run(runtime, null, null, frames, path), $"the screenshot {name} was not written");
         string? keep = Environment.GetEnvironmentVariable(RenderWindow.ShotsVariable);
         if (!string.IsNullOrEmpty(keep))
         {
@@ -33,13 +33,15 @@ public sealed class WindowHabitsTests : IDisposable
         return Picture.FromFile(path);
     }
 
-    [SkippableFact]
-    public void Help_quit_prompt_fullscreen_mute_and_the_smallest_window_in_the_real_window()
+    /// <summary>
+    /// The real window on a gym after the tutorial, with money for the buttons, so the HUD and the buttons all
+    /// show; the test plays in it, and then the window closes and nothing was said on standard error.
+    /// </summary>
+    private void InTheWindow(bool pastTheFade, Action<WindowHost, Runtime, string> play)
     {
         RenderWindow.SkipWithoutDisplay();
         string data = _temp.Combine("data");
         Directory.CreateDirectory(data);
-        // A gym after the tutorial, with money for the buttons, so the HUD and the buttons all show.
         File.WriteAllText(Path.Combine(data, "settings.json"),
             $"{{\"{Save.InTutorialKey}\": 2, \"n_Money_count\": 400, \"n_lvl_zero\": 3, \"n_lvl_one\": 1, \"{Save.PlatformLevelKey}\": 2}}");
         var errors = new StringWriter();
@@ -49,8 +51,22 @@ public sealed class WindowHabitsTests : IDisposable
         {
             var runtime = GameBuild.CreateRuntime(settings, screenWidth: host.View.Width, screenHeight: host.View.Height);
             runtime.LoadSceneNow(0);
-            // Past the fade-in, so the pictures after it compare with this one.
-            while (runtime.Time.Now < 2f) host.Run(runtime, null, null, 10, null, _temp.Path);
+            // Past the fade-in, so pictures taken later compare with one taken first.
+            while (pastTheFade && runtime.Time.Now < 2f) host.Run(runtime, null, null, 10, null);
+            play(host, runtime, data);
+            Assert.True(runtime.Shutdown());
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.Equal("", errors.ToString());
+    }
+
+    [SkippableFact]
+    public void F1_shows_the_help_Esc_asks_before_quitting_while_the_game_runs_on_N_goes_back_and_Y_quits() =>
+        InTheWindow(pastTheFade: true, (host, runtime, _) =>
+        {
             var game = Frames(host, runtime, 3, "game");
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (game.Width, game.Height));
 
@@ -75,7 +91,20 @@ public sealed class WindowHabitsTests : IDisposable
             double backDiff = back.DifferenceFrom(game);
             Assert.True(backDiff < 0.3, $"the game did not come back after N ({backDiff:P0} of the picture differs)");
 
-            // Fullscreen covers the monitor, is remembered, and gives the window back its size after.
+            // Y on the prompt ends the run before its frames are done: the picture of its 100th frame is never
+            // taken. (A window frame may step the game several times to catch up, so steps cannot tell.)
+            host.PressKey(HostKey.Escape);
+            host.PressKey(HostKey.Yes);
+            string hundredth = _temp.Combine("hundredth.png");
+            host.Run(runtime, null, null, 100, hundredth);
+            Assert.True(host.QuitRequested);
+            Assert.False(File.Exists(hundredth), "the window kept running after Y");
+        });
+
+    [SkippableFact]
+    public void F11_fills_the_monitor_is_remembered_and_gives_the_window_back_its_size() =>
+        InTheWindow(pastTheFade: false, (host, runtime, data) =>
+        {
             host.PressKey(HostKey.Fullscreen);
             Frames(host, runtime, 3, "fullscreen");
             int monitor = Raylib.GetCurrentMonitor();
@@ -84,10 +113,16 @@ public sealed class WindowHabitsTests : IDisposable
             Assert.Equal(PortraitView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), host.View);
             Assert.Equal(host.View.Width, runtime.Display.ScreenWidth);
             Assert.True(new WindowPreferencesFile(data, _ => { }).Load().Fullscreen);
+
             host.PressKey(HostKey.Fullscreen);
             Frames(host, runtime, 3, "windowed");
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        });
 
+    [SkippableFact]
+    public void F2_turns_the_gizmos_on_and_off_and_M_mutes_and_is_remembered() =>
+        InTheWindow(pastTheFade: false, (host, runtime, data) =>
+        {
             host.PressKey(HostKey.Gizmos);
             Frames(host, runtime, 2, "gizmos");
             Assert.True(host.GizmosVisible && runtime.Gizmos.Enabled, "F2 did not turn the gizmo overlay on");
@@ -98,9 +133,16 @@ public sealed class WindowHabitsTests : IDisposable
             host.PressKey(HostKey.Mute);
             Frames(host, runtime, 1, "muted");
             Assert.True(host.Audio.Muted);
-            Assert.Equal(new WindowPreferences(Muted: true, Fullscreen: false), new WindowPreferencesFile(data, _ => { }).Load());
+            var kept = new WindowPreferencesFile(data, _ => { }).Load();
+            Assert.Equal((true, false), (kept.Muted, kept.Fullscreen));
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (kept.Bounds?.Width, kept.Bounds?.Height));
+        });
 
-            // The smallest window: the HUD and the help must still be legible (look at the pictures).
+    [SkippableFact]
+    public void The_smallest_window_keeps_the_portrait_view_and_a_legible_help() =>
+        InTheWindow(pastTheFade: false, (host, runtime, _) =>
+        {
+            // The HUD and the help must still be legible (look at the pictures).
             Raylib.SetWindowSize(WindowHost.MinWidth, WindowHost.MinHeight);
             var small = Frames(host, runtime, 5, "smallest");
             Assert.Equal((WindowHost.MinWidth, WindowHost.MinHeight), (small.Width, small.Height));
@@ -111,23 +153,7 @@ public sealed class WindowHabitsTests : IDisposable
             float size = Flexforge.Desktop.Overlay.HostOverlay.TextSize(host.View, 12f);
             Assert.True(size >= Flexforge.Desktop.Overlay.HostOverlay.MinTextPixels,
                 $"the help's text would be {size} px in the smallest window");
-            host.PressKey(HostKey.Help);
-
-            // Y on the prompt ends the run before its frames are done.
-            host.PressKey(HostKey.Escape);
-            host.PressKey(HostKey.Yes);
-            long frameBefore = runtime.Time.FrameCount;
-            host.Run(runtime, null, null, 100, null, _temp.Path);
-            Assert.True(host.QuitRequested);
-            Assert.True(runtime.Time.FrameCount - frameBefore <= 1, "the window kept running after Y");
-            Assert.True(runtime.Shutdown());
-        }
-        finally
-        {
-            host.Dispose();
-        }
-        Assert.Equal("", errors.ToString());
-    }
+        });
 
     [SkippableTheory]
     [InlineData("{\"mute\": true, \"fullscreen\": true}", true, false)]
@@ -177,9 +203,9 @@ public sealed class WindowHabitsTests : IDisposable
             foreach (var key in new[] { HostKey.Help, HostKey.Mute, HostKey.Escape, HostKey.Escape })
             {
                 host.PressKey(key);
-                host.Run(runtime, null, null, 5, null, _temp.Path); // the overlay's font loads on first show
+                host.Run(runtime, null, null, 5, null); // the overlay's font loads on first show
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 30; i++) host.Run(runtime, null, null, 1, null, _temp.Path);
+                for (int i = 0; i < 30; i++) host.Run(runtime, null, null, 1, null);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Assert.True(allocated == 0, $"{allocated} bytes allocated over 30 frames showing {host.Screen}");
             }
@@ -197,10 +223,13 @@ public sealed class WindowHabitsTests : IDisposable
         RenderWindow.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _),
             "needs ALSA, whose null device stands in for a sound card");
-        // ALSA reads ~/.asoundrc: a default device that takes the sound and drops it, so CI has a working device.
+        // ALSA reads ~/.asoundrc: a default device that writes what it is given to a file, so CI has a working
+        // device and the test hears what was played.
         string home = _temp.Combine("home");
         Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        string heard = _temp.Combine("heard.raw");
+        File.WriteAllText(Path.Combine(home, ".asoundrc"),
+            $"pcm.!default {{\n  type file\n  slave.pcm \"null\"\n  file \"{heard}\"\n  format \"raw\"\n}}\n");
         string script = _temp.Combine("taps.txt");
         File.WriteAllText(script, "wait 0.3\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\nwait 0.2\ntap 0.5 0.6\n");
         using var child = ChildProgram.Start(new Dictionary<string, string> { ["HOME"] = home },
@@ -209,5 +238,8 @@ public sealed class WindowHabitsTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}: {child.Error}");
         Assert.Equal("", child.Error);
+        // The taps' clicks reached the device: not only silence was written.
+        Assert.True(File.Exists(heard), "nothing was played on the device");
+        Assert.Contains(File.ReadAllBytes(heard), b => b != 0);
     }
 }

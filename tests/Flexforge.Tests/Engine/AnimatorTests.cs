@@ -78,6 +78,25 @@ public class AnimatorTests
         Assert.Equal(1f, animator.NormalizedTime);
     }
 
+    [Fact]
+    public void A_parameter_set_by_its_identifier_is_the_one_of_its_name_and_others_stay_apart()
+    {
+        var curl = new AnimationClip("Curl", 1f, loop: true) { SpeedParameter = "AnimSpeed" };
+        var (scene, animator, _) = Make(curl);
+        int speed = AnimatorParameter.ToId("AnimSpeed");
+        Assert.Equal(speed, curl.SpeedParameterId);
+
+        animator.SetFloat("Lean", 0.25f);
+        animator.SetFloat(speed, 0f);
+        animator.SetFloat(AnimatorParameter.ToId("Lean"), 0.75f);
+        scene.Step(10);
+
+        Assert.Equal(0f, animator.StateTime);
+        Assert.Equal(0f, animator.GetFloat("AnimSpeed"));
+        Assert.Equal(0.75f, animator.GetFloat("Lean"));
+        Assert.Equal(0f, animator.GetFloat("Unset"));
+    }
+
     [Theory]
     [InlineData(1f, 32)]
     [InlineData(2f, 16)]

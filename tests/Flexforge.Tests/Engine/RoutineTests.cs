@@ -192,9 +192,7 @@ public class RoutineTests
 
     private sealed class Counter : Component
     {
-        public static int Created;
         public int Updates;
-        protected internal override void OnCreate() => Created++;
         protected internal override void OnUpdate() => Updates++;
     }
 

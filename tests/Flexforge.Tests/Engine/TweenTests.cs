@@ -183,9 +183,13 @@ public class TweenTests
         float value = 0f;
         var tween = scene.Runtime.Tweens.To(null, () => value, v => value = v, 1f, 0.001f).SetEase(Ease.Linear).SetLoops(-1);
         scene.Step();
+        Assert.Equal(0.625f, value, 3); // 15.625 loops into the first frame
         scene.Runtime.Step(3600.00025f); // an hour-long hitch: 3.6 million loops in one frame
         Assert.True(tween.IsActive);
-        Assert.InRange(value, 0f, 1f);
+        // Where the time says: the loop of 0.001f lasts 0.00100000005 s, so that is 3,600,015.698 loops in all.
+        Assert.Equal(0.698f, value, 2);
+        scene.Step();
+        Assert.Equal(0.323f, value, 2); // and on along the curve, 15.625 loops a frame
     }
 
     [Theory]

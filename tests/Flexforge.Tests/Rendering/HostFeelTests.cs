@@ -15,14 +15,12 @@ public sealed class HostFeelTests : IDisposable
     [Fact]
     public void An_impact_nudges_the_view_briefly_and_a_medium_one_twice_as_far()
     {
-        var haptics = new RecordingHaptics();
-        using var nudge = new HapticNudge();
-        nudge.Follow(haptics);
+        var nudge = new HapticNudge();
         Assert.Equal(Vector2.Zero, nudge.Offset(960));
 
-        haptics.LightImpact();
+        nudge.Impact(medium: false);
         var light = nudge.OffsetAt(0.01, 960);
-        haptics.MediumImpact();
+        nudge.Impact(medium: true);
         var medium = nudge.OffsetAt(0.01, 960);
 
         Assert.True(light.Length() > 1f, "a light impact should move the view a pixel or more");
@@ -30,21 +28,6 @@ public sealed class HostFeelTests : IDisposable
         Assert.Equal(2f * light.Length(), medium.Length(), 3);
         // Settled again once the moment is over.
         Assert.Equal(Vector2.Zero, nudge.OffsetAt(HapticNudge.Seconds, 960));
-    }
-
-    [Fact]
-    public void A_nudge_stops_listening_when_disposed_or_moved_to_other_haptics()
-    {
-        var first = new RecordingHaptics();
-        var second = new RecordingHaptics();
-        var nudge = new HapticNudge();
-        nudge.Follow(first);
-        nudge.Follow(second);
-        first.MediumImpact();
-        Assert.Equal(Vector2.Zero, nudge.Offset(960));
-        nudge.Dispose();
-        second.MediumImpact();
-        Assert.Equal(Vector2.Zero, nudge.Offset(960));
     }
 
     private string FontFile(string folder, string name)

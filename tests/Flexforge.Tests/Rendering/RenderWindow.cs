@@ -15,14 +15,13 @@ public sealed class RenderWindow : IDisposable
     public const string ShotsVariable = "FLEXFORGE_RENDER_SHOTS";
 
     // raylib frees its built-in font when a window closes but keeps the stale pointers, so a second window in
-    // one process cannot draw with it (the program opens one window a run, so only tests meet this).
-    private static int _opened;
-
+    // one process cannot draw with it (the program opens one window a run, so only tests meet this). Every
+    // window test skips then, not all but whichever happens to run first: the results must not hang on order.
     public RenderWindow(int width = 540, int height = 960)
     {
-        Skip.If(_opened > 0 && FontFinder.Find(Environment.GetEnvironmentVariable, TextWriter.Null) is null,
-            "no TrueType font on this machine, and raylib's built-in font does not survive a second window in one process");
-        _opened++;
+        Skip.If(FontFinder.Find(Environment.GetEnvironmentVariable, TextWriter.Null) is null,
+            "no TrueType font on this machine (.ci/run installs fonts-dejavu-core), and raylib's built-in font " +
+            "does not survive a second window in one process");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Flexforge render test");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the test window did not open");

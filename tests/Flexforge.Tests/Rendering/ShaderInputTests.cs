@@ -123,16 +123,27 @@ public sealed class ShaderInputTests
         Assert.Equal(-0.25f, g.HorizonShift);
     }
 
+    // A depth of zero or less is the sharpest edge (0.001); a value that is not a number is the default.
     [Theory]
-    [InlineData("_horizonLength", 0f)]
-    [InlineData("_linearFogDepth", -5f)]
-    [InlineData("_linearFogPow", float.NaN)]
-    [InlineData("_verticalFogDepth", 0f)]
-    public void Zero_negative_or_broken_shape_values_fall_back_rather_than_divide_by_zero(string name, float value)
+    [InlineData("_horizonLength", 0f, 0.001f)]
+    [InlineData("_horizonLength", float.NaN, FrameGlobals.DefaultHorizonLength)]
+    [InlineData("_linearFogDepth", -5f, 0.001f)]
+    [InlineData("_linearFogDepth", float.PositiveInfinity, 100f)]
+    [InlineData("_linearFogPow", float.NaN, 1f)]
+    [InlineData("_linearFogPow", -2f, 1f)]
+    [InlineData("_verticalFogDepth", 0f, 0.001f)]
+    public void Zero_negative_or_broken_shape_values_fall_back_rather_than_divide_by_zero(string name, float value, float used)
     {
         var rt = new Runtime();
         rt.Graphics.SetGlobalFloat(name, value);
         var g = FrameGlobals.Read(rt.Graphics);
-        Assert.True(g.HorizonLength > 0 && g.FogDepth > 0 && g.FogPower > 0 && g.HeightFogDepth > 0);
+        float read = name switch
+        {
+            "_horizonLength" => g.HorizonLength,
+            "_linearFogDepth" => g.FogDepth,
+            "_linearFogPow" => g.FogPower,
+            _ => g.HeightFogDepth,
+        };
+        Assert.Equal(used, read);
     }
 }

@@ -88,8 +88,9 @@ public sealed class BadSettingsGameTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FileSettingsRecoveryTests.BadFiles), MemberType = typeof(FileSettingsRecoveryTests))]
-    public void On_a_bad_file_the_game_starts_from_the_backup_and_plays_on(string name, byte[] bad)
+    public void On_a_bad_file_the_game_starts_from_the_backup_and_plays_on(string name)
     {
+        byte[] bad = FileSettingsRecoveryTests.BadFile(name);
         File.WriteAllBytes(_dir.Main, bad);
         File.WriteAllText(_dir.Backup, Backup);
 
@@ -106,7 +107,6 @@ public sealed class BadSettingsGameTests : IDisposable
         PlayOn(runtime);
         AssertOneNotice();
         AssertGoodFileWritten(runtime);
-        _ = name;
     }
 
     private static readonly Lazy<byte[]> GameSave = new(() =>
@@ -169,11 +169,11 @@ public sealed class BadSettingsGameTests : IDisposable
         { "the lowest athlete count", "\"n_lvl_two\": -2147483648, \"n_lvl_zero\": 1", "athletes 1 0 0 0 0" },
         { "a huge athlete count", "\"n_lvl_two\": 2147483647", "athletes 0 0 2 0 0" },
         { "a huge count on a huge platform", "\"n_lvl_two\": 2147483647, \"n_Platformlevel\": 2147483647", "athletes 0 0 16 0 0" },
-        { "the platform level 2^31 - 1", "\"n_Platformlevel\": 2147483647", "platform 8" },
+        { "the platform level 2^31 - 1", "\"n_Platformlevel\": 2147483647", "platform 7" },
         { "a negative platform level", "\"n_Platformlevel\": -4", "platform 0" },
         { "an income level far past its table", "\"n_Incomelevel\": 1000", "Income level 9" },
         { "a negative income level", "\"n_Incomelevel\": -1", "Income level 0" },
-        { "a purchase count far past its table", "\"n_Sportsmanlevel\": 2147483647", "Sportsman level 40" },
+        { "a purchase count far past its table", "\"n_Sportsmanlevel\": 2147483647", "Sportsman level " + GymSceneBuilder.SportsmanLevelCount },
         { "a negative purchase count", "\"n_Sportsmanlevel\": -2", "Sportsman level 0" },
         { "a platform purchase count past its table", "\"n_Platformlevel\": 99", "Platform level 7" },
         { "negative money", "\"n_Money_count\": -50", "money 0" },
@@ -182,7 +182,7 @@ public sealed class BadSettingsGameTests : IDisposable
         { "a tutorial flag below 1", "\"n_InTutorial\": -1, \"n_lvl_zero\": 1", "athletes 1 0 0 0 0" },
         { "a negative victory count", "\"n_VictoryLevel\": -7, \"n_lvl_zero\": 1", "victories 0" },
         { "the highest victory count", "\"n_VictoryLevel\": 2147483647, \"n_lvl_zero\": 1", "victories 2147483647" },
-        { "a fight level far past its table", "\"n_Fightlevel\": 2147483647, \"n_lvl_zero\": 1", "Fight level 60" },
+        { "a fight level far past its table", "\"n_Fightlevel\": 2147483647, \"n_lvl_zero\": 1", "Fight level " + ArenaSceneBuilder.FightLevelCount },
         { "a negative fight level", "\"n_Fightlevel\": -9, \"n_lvl_zero\": 1", "Fight level 0" },
     };
 
@@ -196,7 +196,7 @@ public sealed class BadSettingsGameTests : IDisposable
 
         var runtime = Start();
 
-        Assert.Empty(_notices);
+        Assert.True(_notices.Count == 0, $"{name}: {string.Join(" | ", _notices)}");
         // Counters and buttons read their values when they are made; the gym and the fights at their start.
         if (!expected.StartsWith("athletes", StringComparison.Ordinal) && !expected.StartsWith("platform", StringComparison.Ordinal)
             && !expected.StartsWith("victories", StringComparison.Ordinal))
@@ -206,7 +206,6 @@ public sealed class BadSettingsGameTests : IDisposable
         PlayOn(runtime);
         Assert.Empty(_notices);
         AssertGoodFileWritten(runtime);
-        _ = name;
     }
 
     // Reads the part of the game state that an expectation names, in the same words.

@@ -42,14 +42,20 @@ public sealed class CrashConsistencyTests
 
             var random = new Random(unchecked((int)(KillTimesSeed + seed)));
             int count = trials / seeds + (s < trials % seeds ? 1 : 0);
-            var delays = Enumerable.Range(0, count)
-                .Select(_ => TimeSpan.FromMilliseconds(random.NextDouble() * session.ReferenceWallTime.TotalMilliseconds * 1.2))
+            // Half the kills come at a random moment of the whole run, start-up and end included; the other half
+            // after a random save, within the time to the next one, so some always fall mid-session, however
+            // fast or busy the machine.
+            double gapMs = session.ReferenceWallTime.TotalMilliseconds / session.Reference.Count;
+            var kills = Enumerable.Range(0, count)
+                .Select(i => i % 2 == 0
+                    ? (Delay: TimeSpan.FromMilliseconds(random.NextDouble() * session.ReferenceWallTime.TotalMilliseconds * 1.2), AfterSave: 0)
+                    : (Delay: TimeSpan.FromMilliseconds(random.NextDouble() * gapMs), AfterSave: random.Next(1, session.Reference.Count)))
                 .ToArray();
             using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount - 1));
-            var running = delays.Select(async (delay, i) =>
+            var running = kills.Select(async (kill, i) =>
             {
                 await slots.WaitAsync();
-                try { return await session.RunTrialAsync(results.Count + i, delay); }
+                try { return await session.RunTrialAsync(results.Count + i, kill.Delay, kill.AfterSave); }
                 finally { slots.Release(); }
             }).ToArray();
             results.AddRange(await Task.WhenAll(running));

@@ -76,13 +76,18 @@ internal sealed class CrashTrials : IDisposable
             .ToDictionary(p => p.Name, p => p.Value.GetInt32(), StringComparer.Ordinal);
     }
 
-    public async Task<CrashTrialResult> RunTrialAsync(int trial, TimeSpan killAfter)
+    /// <summary>
+    /// Kills a run killAfter after it started, or, with afterSave above 0, killAfter after it reported that
+    /// many saves: a kill between saves however fast or busy the machine is.
+    /// </summary>
+    public async Task<CrashTrialResult> RunTrialAsync(int trial, TimeSpan killAfter, int afterSave = 0)
     {
         string dir = Path.Combine(_root, $"trial-{trial}");
         string log = Path.Combine(_root, $"trial-{trial}.log");
         bool endedFirst;
         using (var child = HeadlessProgram.Start(Arguments(dir, dumpState: false), LogTo(log)))
         {
+            if (afterSave > 0) await WaitForSavesAsync(child, log, afterSave, TimeSpan.FromMinutes(1));
             await Task.Delay(killAfter);
             endedFirst = child.HasExited;
             child.Kill();
@@ -148,6 +153,35 @@ internal sealed class CrashTrials : IDisposable
         int firstNotDone = Math.Max(k, onDisk + 1);
         double lost = firstNotDone < Reference.Count ? Reference[firstNotDone].Time - FirstChangeAfter(onDisk) : 0;
         return new CrashTrialResult(trial, killAfter, endedFirst, k, onDisk, lost, tornBackup, failure);
+    }
+
+    // Wakes on each write to the flush log and on the program's end; no polling.
+    private static async Task WaitForSavesAsync(HeadlessProgram child, string log, int saves, TimeSpan timeout)
+    {
+        using var written = new SemaphoreSlim(0);
+        void Wake() { try { written.Release(); } catch (ObjectDisposedException) { } }
+        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(log)!, Path.GetFileName(log));
+        watcher.Changed += (_, _) => Wake();
+        watcher.Created += (_, _) => Wake();
+        watcher.EnableRaisingEvents = true;
+        _ = child.Exited.ContinueWith(_ => Wake(), TaskScheduler.Default);
+        var until = DateTime.UtcNow + timeout;
+        while (LinesIn(log) < saves && !child.HasExited)
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !await written.WaitAsync(left)) return;
+        }
+    }
+
+    // Whole lines only: each save's line is written at once, so a line without its end is still on its way.
+    private static int LinesIn(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        int lines = 0, b;
+        using var buffered = new BufferedStream(file);
+        while ((b = buffered.ReadByte()) >= 0) if (b == '\n') lines++;
+        return lines;
     }
 
     private double ReferenceSecondsAtSave(int index) => index < 0 ? 0 : Reference[index].Time;

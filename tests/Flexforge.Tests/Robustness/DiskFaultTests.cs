@@ -125,7 +125,7 @@ public sealed class DiskFaultTests : IDisposable
 
         mend();
         WaitFor(run, () => run.Error.Contains(SavedAgain), "saving never resumed");
-        WaitFor(run, () => SavedProgress.ReadFlushLog(log).Count >= 2, "no second save after the disk was mended");
+        WaitFor(run, () => SavedProgress.ReadFlushLog(log).Count >= 2, "no second save after the disk was mended", log);
         run.Terminate();
         int exit = run.Wait(Patience);
 
@@ -148,14 +148,38 @@ public sealed class DiskFaultTests : IDisposable
         Assert.NotEqual(SavedProgress.Describe(before), SavedProgress.Describe(SavedProgress.ReadFlushLog(log)[0].Values));
     }
 
-    private static void WaitFor(HeadlessProgram run, Func<bool> condition, string failure)
+    // Wakes on what can make the condition true (a line on standard error, a write to the watched file) and
+    // on the program's end; no polling.
+    private static void WaitFor(HeadlessProgram run, Func<bool> condition, string failure, string? watchedFile = null)
     {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
+        using var something = new SemaphoreSlim(0);
+        // A late wake-up after the wait is over finds the semaphore gone, and that is fine.
+        void Wake() { try { something.Release(); } catch (ObjectDisposedException) { } }
+        Action<string> onLine = _ => Wake();
+        run.ErrorLine += onLine;
+        using var watcher = watchedFile is null ? null
+            : new FileSystemWatcher(Path.GetDirectoryName(watchedFile)!, Path.GetFileName(watchedFile));
+        if (watcher is not null)
         {
-            if (run.HasExited) Assert.Fail($"{failure}: the program ended; standard error:\n{run.Error}");
-            if (DateTime.UtcNow > until) Assert.Fail($"{failure} within {Patience.TotalSeconds} s:\n{run.Error}");
-            Thread.Sleep(10);
+            watcher.Changed += (_, _) => Wake();
+            watcher.Created += (_, _) => Wake();
+            watcher.EnableRaisingEvents = true;
+        }
+        run.Exited.ContinueWith(_ => Wake(), TaskScheduler.Default);
+        try
+        {
+            var until = DateTime.UtcNow + Patience;
+            while (!condition())
+            {
+                if (run.HasExited) Assert.Fail($"{failure}: the program ended; standard error:\n{run.Error}");
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !something.Wait(left))
+                    Assert.Fail($"{failure} within {Patience.TotalSeconds} s:\n{run.Error}");
+            }
+        }
+        finally
+        {
+            run.ErrorLine -= onLine;
         }
     }
 }

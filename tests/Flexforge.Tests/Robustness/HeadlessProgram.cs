@@ -30,8 +30,9 @@ internal sealed class HeadlessProgram : IDisposable
     /// <summary>Called on a reader thread for every line the program writes on standard error.</summary>
     public event Action<string>? ErrorLine;
 
+    /// <param name="input">Writes the program's standard input on a task of its own (closed when it returns); none: closed at once.</param>
     public static HeadlessProgram Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null,
-        Action<string>? onErrorLine = null)
+        Action<string>? onErrorLine = null, Action<Stream>? input = null)
     {
         var start = BuiltProgram.StartInfo(args);
         // The child must not inherit a flush log meant for another run.
@@ -43,11 +44,25 @@ internal sealed class HeadlessProgram : IDisposable
         if (onErrorLine is not null) child.ErrorLine += onErrorLine;
         process.Exited += (_, _) => child._exited.TrySetResult();
         process.Start();
-        process.StandardInput.Close();
+        if (input is null) process.StandardInput.Close();
+        else Feed(process.StandardInput, input);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return child;
     }
+
+    private static void Feed(StreamWriter stdin, Action<Stream> input) => Task.Run(() =>
+    {
+        try
+        {
+            input(stdin.BaseStream);
+            stdin.Close();
+        }
+        catch (IOException)
+        {
+            // The program stopped reading (and closed its end): as for a shell pipe, the writer just stops.
+        }
+    });
 
     public string Out { get { lock (_out) return _out.ToString(); } }
     public string Error { get { lock (_error) return _error.ToString(); } }
@@ -55,6 +70,9 @@ internal sealed class HeadlessProgram : IDisposable
     public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Completes when the program has ended.</summary>
+    public Task Exited => _exited.Task;
 
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
     public void Kill()

@@ -1,3 +1,4 @@
+using Flexforge.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Flexforge.Tests.Robustness;
@@ -6,9 +7,9 @@ namespace Flexforge.Tests.Robustness;
 /// Long steady play (see <see cref="SteadyPlayer"/>) leaves nothing behind: after warm-up the number of live
 /// scene objects and the managed memory after a full collection stay flat, and at quiet moments in the gym no
 /// drink or sparkle is left, no icon copy outlives its flight, pop-ups are only the fresh ones, and the tweens
-/// do not pile up.
+/// do not pile up. The managed memory is the whole process's, so the soak runs alone, after the other tests.
 /// </summary>
-[Collection("Static")]
+[Collection(RunAlone.Name)]
 public sealed class SoakTests
 {
     private const ulong Seed = 5;
@@ -103,7 +104,9 @@ public sealed class SoakTests
             Assert.InRange(q.ByName.GetValueOrDefault(PopUp), q.Athletes, 3 * q.Athletes);
         }
         int earlyTweens = quiet.Where(q => q.Hours * 3600 <= warmUpSeconds + quietEverySeconds).Max(q => q.Tweens);
-        Assert.True(quiet[^1].Tweens <= earlyTweens + 3 * quiet[^1].Athletes,
+        // Each athlete's last payment may still be in flight (three tweens of its pop-up), and with it the money
+        // counter's punch (two tweens of its count and icon).
+        Assert.True(quiet[^1].Tweens <= earlyTweens + 3 * quiet[^1].Athletes + 2,
             $"tweens at quiet moments grew from {earlyTweens} to {quiet[^1].Tweens}");
     }
 

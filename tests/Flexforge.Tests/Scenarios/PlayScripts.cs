@@ -50,10 +50,10 @@ internal static class PlayScripts
     /// <summary>The whole tutorial: the gym comes back 5 s after the victory.</summary>
     public static readonly string WholeTutorial = TutorialToArena + Taps(4) + "wait 6\n";
 
-    /// <summary>A fight won by tapping, and the way back 5 s after the victory.</summary>
-    public static readonly string FightWon = "press battle\nwait 1.5\n" + Taps(5) + "wait 6\n";
+    /// <summary>A fight won by tapping (a level-3 athlete's 25 a punch fell rivals of up to 576), and the way back 5 s after the victory.</summary>
+    public static readonly string FightWon = "press battle\nwait 1.5\n" + Taps(10) + "wait 6\n";
 
-    /// <summary>A fight lost by not tapping at all: a level-2 athlete (250 health) takes 14 punches of the fourth enemy.</summary>
+    /// <summary>A fight lost by not tapping at all: a level-3 athlete (250 health) takes nine punches of the fourth enemy.</summary>
     public const string FightLost = "press battle\nwait 40\n";
 
     /// <summary>Two purchases and the merge of the pair: one more level-1 athlete.</summary>

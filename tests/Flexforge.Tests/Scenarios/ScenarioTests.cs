@@ -102,7 +102,11 @@ public sealed class ScenarioTests
         Assert.False(stored.ContainsKey(InTutorial));
 
         // And it can be played to its end from there, once training has paid for the athlete again.
-        var finished = session.Play(Settle + Taps(8) + WholeTutorial[Settle.Length..]);
+        // Training pays about 3 coins a second with one athlete at this tap rate.
+        double training = Flexforge.Game.GymSceneBuilder.SportsmanCosts[1] / 2.5;
+        // A run stopped after the victory meets the second rival (no punches back in the tutorial, but more
+        // health), so the fight gets the taps that one needs.
+        var finished = session.Play(Settle + Taps(training) + TutorialToArena[Settle.Length..] + Taps(8) + "wait 6\n");
         AssertEveryPressWorked(finished);
         Assert.Equal(2, session.StoredFile()[InTutorial]);
         Assert.Equal(new[] { 0, 1, 0, 0, 0 }, finished.Athletes);
@@ -113,6 +117,11 @@ public sealed class ScenarioTests
     {
         using var session = new GameSession();
         session.Play(WholeTutorial);
+        // Savings from earlier play: the session's purchases and fights are priced for a player some way in.
+        var afterTutorial = session.StoredFile();
+        afterTutorial["n_Money_count"] = 100_000;
+        afterTutorial["n_Energy_count"] = 1_000;
+        session.StartFrom(System.Text.Json.JsonSerializer.Serialize(afterTutorial));
 
         var end = session.Play(LongSession);
 

@@ -2,7 +2,7 @@ using Flexforge.Engine;
 
 namespace Flexforge.Tests.Settings;
 
-public enum FileStep { None, Create, Write, Flush, Copy, Rename, SetAside, SyncFolder }
+public enum FileStep { None, Create, Write, Flush, Copy, Rename, SetAside, SyncFolder, List }
 
 /// <summary>
 /// The real file operations, except that the chosen step fails (as long as it is chosen) the way a full disk or
@@ -64,6 +64,26 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
     }
 
     public void Delete(string path) => _disk.Delete(path);
+
+    public void MoveAside(string source, string destination)
+    {
+        Before(FileStep.SetAside);
+        if (FailAt == FileStep.SetAside) throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+        _disk.MoveAside(source, destination);
+    }
+
+    public bool Exists(string path) => _disk.Exists(path);
+
+    public FileKindOf KindOf(string path) => _disk.KindOf(path);
+
+    public IEnumerable<string> ListFiles(string folder, string pattern)
+    {
+        Before(FileStep.List);
+        if (FailAt == FileStep.List) throw new UnauthorizedAccessException($"Access to the path '{folder}' is denied.");
+        return _disk.ListFiles(folder, pattern);
+    }
+
+    public void CreateFolder(string folder) => _disk.CreateFolder(folder);
 
     public void SyncFolder(string folder)
     {

@@ -37,7 +37,9 @@ public sealed class FileSettingsFailureTests : IDisposable
         Assert.False(store.Flush());
         store.SetInt("n_money_count", 12);
         store.OnFrameEnd(1.0);
+        store.WaitForWriter();
         store.OnFrameEnd(2.0);
+        store.WaitForWriter();
         Assert.False(store.Flush());
 
         Assert.Equal(oldFile, File.ReadAllBytes(_dir.Main));
@@ -82,12 +84,16 @@ public sealed class FileSettingsFailureTests : IDisposable
         store.SetInt("n_money_count", 11);
 
         store.OnFrameEnd(1.0);
+        store.WaitForWriter();
         store.OnFrameEnd(1.5);
+        store.WaitForWriter();
         Assert.Equal(1, _files.Creates);
         _files.FailAt = FileStep.None;
         store.OnFrameEnd(1.9);
+        store.WaitForWriter();
         Assert.Equal(1, _files.Creates);
         store.OnFrameEnd(2.0);
+        store.WaitForWriter();
         Assert.Equal(2, _files.Creates);
         Assert.Equal(11, FileSettings.Open(_dir.Path, _ => { }).GetInt("n_money_count"));
     }

@@ -58,17 +58,22 @@ public sealed class FileSettingsFlushTests : IDisposable
 
         store.SetInt("n_gold_count", 1);
         store.OnFrameEnd(0.5);
+        store.WaitForWriter();
         store.OnFrameEnd(0.999);
+        store.WaitForWriter();
         Assert.False(File.Exists(_dir.Main));
 
         store.OnFrameEnd(1.0);
+        store.WaitForWriter();
         Assert.Equal(1, Open().GetInt("n_gold_count"));
         Assert.Equal(1, files.Creates);
 
         // Clean: no writes however long, and writing an equal value is no change.
         store.SetInt("n_gold_count", 1);
         store.OnFrameEnd(3.0);
+        store.WaitForWriter();
         store.OnFrameEnd(9.0);
+        store.WaitForWriter();
         Assert.Equal(1, files.Creates);
         Assert.True(store.Flush());
         Assert.Equal(1, files.Creates);
@@ -76,12 +81,15 @@ public sealed class FileSettingsFlushTests : IDisposable
         // A change long after the last flush goes out at once; the next waits a second again.
         store.SetInt("n_gold_count", 2);
         store.OnFrameEnd(9.5);
+        store.WaitForWriter();
         Assert.Equal(2, files.Creates);
         store.SetInt("n_gold_count", 3);
         store.OnFrameEnd(10.0);
+        store.WaitForWriter();
         Assert.Equal(2, files.Creates);
         Assert.Equal(2, Open().GetInt("n_gold_count"));
         store.OnFrameEnd(10.5);
+        store.WaitForWriter();
         Assert.Equal(3, files.Creates);
         Assert.Equal(3, Open().GetInt("n_gold_count"));
     }
@@ -106,6 +114,7 @@ public sealed class FileSettingsFlushTests : IDisposable
         store.SetInt("n_money_count", 5);
         store.Flush();
         store.OnFrameEnd(0.1);
+        store.WaitForWriter();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)

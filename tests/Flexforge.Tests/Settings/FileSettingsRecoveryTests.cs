@@ -17,12 +17,18 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     private FileSettings Open(FaultyFileSystem? files = null) =>
         FileSettings.Open(_dir.Path, _notices.Add, files ?? new FaultyFileSystem());
 
-    public static TheoryData<string, byte[]> BadFiles()
+    // The rows carry only names: a row's bytes are built inside the test, so the runner does not
+    // serialise over a megabyte of test data at every discovery.
+    public static TheoryData<string> BadFiles() => new(BadFileContents().Keys);
+
+    public static byte[] BadFile(string name) => BadFileContents()[name];
+
+    private static Dictionary<string, byte[]> BadFileContents()
     {
         var random = new byte[300];
         new System.Random(7).NextBytes(random);
         var oversized = "{\"a\": 1" + new string(' ', SettingsFileFormat.MaxBytes) + "}";
-        var data = new TheoryData<string, byte[]>
+        var data = new Dictionary<string, byte[]>
         {
             { "empty", Array.Empty<byte>() },
             { "random bytes", random },
@@ -58,8 +64,9 @@ public sealed class FileSettingsRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_set_aside_the_backup_is_used_and_the_store_works(string name, byte[] bad)
+    public void A_bad_file_is_set_aside_the_backup_is_used_and_the_store_works(string name)
     {
+        byte[] bad = BadFile(name);
         File.WriteAllBytes(_dir.Main, bad);
         File.WriteAllText(_dir.Backup, GoodBackup);
 
@@ -147,6 +154,7 @@ public sealed class FileSettingsRecoveryTests : IDisposable
         Assert.Equal(77, store.GetInt("n_money_count"));
         Assert.Contains("settings.json was missing", Assert.Single(_notices));
         store.OnFrameEnd(1.0);
+        store.WaitForWriter();
         Assert.Equal(77, FileSettings.Open(_dir.Path, _ => { }).GetInt("n_money_count"));
         Assert.True(File.Exists(_dir.Main));
     }
@@ -156,6 +164,7 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     {
         var store = Open();
         store.OnFrameEnd(5.0);
+        store.WaitForWriter();
 
         Assert.Empty(store.Snapshot());
         Assert.Empty(_notices);
@@ -217,7 +226,6 @@ public sealed class FileSettingsRecoveryTests : IDisposable
     [Theory]
     [InlineData("the folder is a file")]
     [InlineData("the folder is under a file")]
-    [InlineData("settings.json is a folder")]
     [InlineData("no folder name")]
     public void A_folder_that_cannot_be_used_is_reported_by_a_specific_exception(string problem)
     {
@@ -230,9 +238,6 @@ public sealed class FileSettingsRecoveryTests : IDisposable
             case "the folder is under a file":
                 File.WriteAllText(folder, "");
                 folder = Path.Combine(folder, "inner");
-                break;
-            case "settings.json is a folder":
-                Directory.CreateDirectory(Path.Combine(folder, "settings.json"));
                 break;
             default:
                 folder = " ";
@@ -254,5 +259,33 @@ public sealed class FileSettingsRecoveryTests : IDisposable
         Assert.True(store.Flush());
         Assert.True(File.Exists(Path.Combine(folder, "settings.json")));
         Assert.Equal(Path.GetFullPath(folder), store.Folder);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_named_by_the_clock_given_and_never_over_an_earlier_one_of_the_same_moment()
+    {
+        var moment = new DateTime(2031, 2, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        File.WriteAllText(_dir.Combine("settings.json.corrupt-20310203T040506007Z"), "set aside a moment ago");
+        File.WriteAllText(_dir.Main, "{ damaged");
+        File.WriteAllText(_dir.Backup, GoodBackup);
+
+        var store = FileSettings.Open(_dir.Path, _notices.Add, new FaultyFileSystem(), () => moment);
+
+        Assert.Equal(77, store.GetInt("n_money_count"));
+        Assert.Equal("set aside a moment ago", File.ReadAllText(_dir.Combine("settings.json.corrupt-20310203T040506007Z")));
+        Assert.Equal("{ damaged", File.ReadAllText(_dir.Combine("settings.json.corrupt-20310203T040506008Z")));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_listed_still_has_its_damaged_file_set_aside()
+    {
+        File.WriteAllText(_dir.Main, "{ damaged");
+        File.WriteAllText(_dir.Backup, GoodBackup);
+
+        var store = Open(new FaultyFileSystem { FailAt = FileStep.List });
+
+        Assert.Equal(77, store.GetInt("n_money_count"));
+        Assert.Equal("{ damaged", File.ReadAllText(Assert.Single(_dir.SetAside())));
+        Assert.Contains("kept as", Assert.Single(_notices));
     }
 }

@@ -54,6 +54,13 @@ internal sealed class ChildProgram : IDisposable
         return (_process.ExitCode, _out.Result);
     }
 
+    /// <summary>Kills the program at once (SIGKILL): no handler of its own runs, nothing is saved.</summary>
+    public void Kill()
+    {
+        Assert.Equal(0, PosixSignals.Send(_process.Id, 9));
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(30)), "the killed program did not exit");
+    }
+
     public void Terminate() => Assert.Equal(0, PosixSignals.Send(_process.Id, PosixSignals.Terminate));
 
     public void Dispose()

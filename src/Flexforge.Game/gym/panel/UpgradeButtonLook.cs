@@ -17,6 +17,9 @@ public sealed class UpgradeButtonLook : Component
     /// <summary>The platform notice as the button shows it.</summary>
     public const string TwoLineNotice = "UPGRADE\nPLATFORM";
 
+    /// <summary>The notice of a platform that is at its last level and full.</summary>
+    public const string TwoLineFullNotice = "PLATFORM\nFULL";
+
     public UpgradeButton upgrade = null!;
 
     /// <summary>The face and icons that dim together.</summary>
@@ -38,24 +41,28 @@ public sealed class UpgradeButtonLook : Component
     private bool shownLocked;
     private bool shownPrice;
     private bool shownNotice;
+    private bool shownFull;
 
     protected override void OnLateUpdate()
     {
         var button = upgrade.button;
         if (button is null) return;
         bool pressable = button.Interactable;
-        bool hasPrice = upgrade.upgradeLevel < upgrade.costs.Length;
-        bool full = upgrade.costText.Text == UpgradeButton.UpgradePlatformText;
+        bool hasPrice = upgrade.NextPrice() >= 0;
+        bool atLastLevel = upgrade.costText.Text == UpgradeButton.PlatformFullText;
+        bool full = atLastLevel || upgrade.costText.Text == UpgradeButton.UpgradePlatformText;
         bool showsPrice = hasPrice && !full;
         bool showsNotice = full && notice is not null;
         bool locked = !pressable && showsPrice;
         if (painted && pressable == shownPressable && locked == shownLocked && showsPrice == shownPrice &&
-            showsNotice == shownNotice) return;
+            showsNotice == shownNotice && atLastLevel == shownFull) return;
         painted = true;
         shownPressable = pressable;
         shownLocked = locked;
         shownPrice = showsPrice;
         shownNotice = showsNotice;
+        shownFull = atLastLevel;
+        if (notice is not null) notice.Text = atLastLevel ? TwoLineFullNotice : TwoLineNotice;
 
         float alpha = pressable ? 1f : DimmedAlpha;
         for (int i = 0; i < parts.Length; i++) parts[i].Color = parts[i].Color.WithAlpha(alpha);

@@ -36,8 +36,8 @@ public sealed class ArenaScriptTests : IDisposable
     {
         StartSettings(victories: 1);
 
-        // The level-1 fighter (16 a punch) needs six punches for the second enemy (90).
-        var dump = _session.PlayFromFile(FightScript(taps: 8, waitAfter: 16f));
+        // The level-1 fighter (16 a punch) needs 23 punches for the second enemy (360).
+        var dump = _session.PlayFromFile(FightScript(taps: 26, waitAfter: 16f));
 
         Assert.Equal("gym", dump.Section);
         Assert.Equal(2, dump.Victories);
@@ -60,7 +60,7 @@ public sealed class ArenaScriptTests : IDisposable
     {
         StartSettings(victories: 5);
 
-        // The sixth enemy (520, 38 a punch) fells the level-1 fighter (160) with its fifth punch.
+        // The sixth enemy (900, 44.6 a punch) fells the level-1 fighter (160) with its fourth punch.
         var dump = _session.PlayFromFile(FightScript(taps: 6, waitAfter: 12f));
 
         Assert.Equal("gym", dump.Section);
@@ -86,7 +86,7 @@ public sealed class ArenaScriptTests : IDisposable
         });
         var runtime = GameBuild.CreateRuntime(settings);
         runtime.LoadSceneNow(0);
-        var script = new ScriptRunner(runtime, ScriptParser.Parse(FightScript(taps: 8, waitAfter: 16f)),
+        var script = new ScriptRunner(runtime, ScriptParser.Parse(FightScript(taps: 26, waitAfter: 16f)),
             TextWriter.Null);
         const float step = 1f / 60f;
         float returnedAt = -1f;

@@ -131,30 +131,21 @@ public sealed class FightLoopTests
         Assert.Equal(stopped + TestWorld.Dt, enemy.timer, 5);
     }
 
+    // The health left over after the punch: none or less is a killing blow, shown slowly.
     [Theory]
-    [InlineData(0f, true)]
-    [InlineData(-1f, true)]
-    [InlineData(1f, false)]
-    public void An_enemy_punch_that_takes_the_rest_of_the_players_health_is_shown_slowly(float spare, bool slow)
+    [InlineData(true, 0f, true)]
+    [InlineData(true, -1f, true)]
+    [InlineData(true, 1f, false)]
+    [InlineData(false, 0f, true)]
+    [InlineData(false, -1f, true)]
+    [InlineData(false, 1f, false)]
+    public void A_punch_that_takes_the_rest_of_the_opponents_health_is_shown_slowly(bool enemyPunches, float spare, bool slow)
     {
         var runtime = InArena((ChangeSection.VictoryLevelKey, 3));
-        PlayerBar.playerHealtyAmount = EnemyControl.enemyDemage + spare;
+        if (enemyPunches) PlayerBar.playerHealtyAmount = EnemyControl.enemyDemage + spare;
+        else EnemyBar.enemyHealtyAmount = PlayerControl.playerDemage + spare;
 
-        Events(Enemy).StartPunch();
-
-        Assert.Equal(slow ? AnimationEvent.SlowMotionScale : 1f, runtime.Time.Scale);
-    }
-
-    [Theory]
-    [InlineData(0f, true)]
-    [InlineData(-1f, true)]
-    [InlineData(1f, false)]
-    public void A_player_punch_that_takes_the_rest_of_the_enemys_health_is_shown_slowly(float spare, bool slow)
-    {
-        var runtime = InArena();
-        EnemyBar.enemyHealtyAmount = PlayerControl.playerDemage + spare;
-
-        Events(Player).StartPunch();
+        Events(enemyPunches ? Enemy : Player).StartPunch();
 
         Assert.Equal(slow ? AnimationEvent.SlowMotionScale : 1f, runtime.Time.Scale);
     }
@@ -200,22 +191,6 @@ public sealed class FightLoopTests
     }
 
     [Fact]
-    public void The_reward_stops_when_the_model_is_hidden_before_the_fifth_payment()
-    {
-        var runtime = InArena();
-        var money = GymWorld.Money;
-        int payments = 0;
-        money.ResourceChangedEvent += (_, _) => payments++;
-
-        Events(Player).GetMoneyEvent();
-        runtime.Seconds(0.31f);
-        PlayerFighterPicker.instance!.UnselectSportsmen();
-        runtime.Seconds(2f);
-
-        Assert.Equal(2, payments);
-    }
-
-    [Fact]
     public void The_victory_and_defeat_events_of_an_enemy_model_change_nothing()
     {
         var runtime = InArena();
@@ -242,17 +217,42 @@ public sealed class FightLoopTests
         Assert.Equal(ArenaSceneBuilder.PlayerHealth[0] - ArenaSceneBuilder.EnemyDamage[1], PlayerBar.playerHealtyAmount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_killing_blow_shows_its_hit_reaction_then_the_fall_and_the_winner_celebrates(bool playerFalls)
+    {
+        var runtime = InArena((ChangeSection.VictoryLevelKey, 1));
+        bool decided = false;
+        PlayerHealtyBar.EnemyVictoryEvent += () => decided = true;
+        EnemyHealtyBar.PlayerVictoryEvent += () => decided = true;
+        var (loser, winner) = playerFalls ? (Player, Enemy) : (Enemy, Player);
+        if (playerFalls) PlayerBar.playerHealtyAmount = EnemyControl.enemyDemage;
+        else
+        {
+            EnemyBar.enemyHealtyAmount = PlayerControl.playerDemage;
+            runtime.TapScreen();
+        }
+
+        runtime.StepUntil(() => decided);
+        var fallen = new List<string> { Model(loser).State.Name };
+        for (int i = 0; i < 4; i++)
+        {
+            runtime.Frames(1);
+            if (fallen[^1] != Model(loser).State.Name) fallen.Add(Model(loser).State.Name);
+        }
+
+        Assert.Equal(new[] { FighterTriggers.TakingPunch, FighterTriggers.Death },
+            fallen.SkipWhile(s => s != FighterTriggers.TakingPunch));
+        Assert.Equal(FighterTriggers.Victory, Model(winner).State.Name);
+    }
+
     [Fact]
-    public void A_felled_fighter_falls_instead_of_flinching_and_the_defeat_picture_follows()
+    public void A_felled_player_falls_and_the_defeat_picture_follows_the_fall()
     {
         var runtime = InArena((ChangeSection.VictoryLevelKey, 9));
-        bool fell = false;
-        PlayerHealtyBar.EnemyVictoryEvent += () => fell = true;
+        runtime.StepUntil(() => Model(Player).State.Name == FighterTriggers.Death);
 
-        runtime.StepUntil(() => fell);
-        runtime.Frames(1);
-
-        Assert.Equal(FighterTriggers.Death, Model(Player).State.Name);
         Assert.Equal(FighterTriggers.Victory, Model(Enemy).State.Name);
         float toPicture = runtime.StepUntil(() => Section.fail_image.ActiveSelf);
         Assert.InRange(toPicture, FighterClips.TiedFailTime - 2 * TestWorld.Dt, FighterClips.TiedFailTime + TestWorld.Dt);

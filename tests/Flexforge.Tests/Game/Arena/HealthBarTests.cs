@@ -27,6 +27,9 @@ public sealed class HealthBarTests
         Assert.Equal(fill, PlayerBar.image!.FillAmount, 5);
         Assert.Equal(ends, enemyWon);
         Assert.Equal(ends, PlayerControl.inputEnding);
+        // Every hit shows its reaction; a hit that ends the fight has the fall follow on the next frame.
+        Assert.Equal(FighterTriggers.TakingPunch, Model(Player).State.Name);
+        runtime.Frames(1);
         Assert.Equal(ends ? FighterTriggers.Death : FighterTriggers.TakingPunch, Model(Player).State.Name);
     }
 
@@ -134,7 +137,7 @@ public sealed class HealthBarTests
         { 50, 1, false, true },
         { 50, 0, true, false },
         { 5, 0, true, false },
-        { 4, 1, true, true },
+        { 4, 1, false, false }, // an athlete to send does not make an unaffordable fight pressable
         { 4, 0, false, false },
     };
 
@@ -178,9 +181,10 @@ public sealed class HealthBarTests
         Assert.Equal(ControlNames.Battle, BattleButton.Owner.Tag);
         Assert.Equal(UpgradeType.Fight, upgrade.upgradeType);
         Assert.Equal(ResourceType.Energy, upgrade.resourceType);
-        Assert.Equal(60, upgrade.costs.Length);
-        Assert.Equal(new[] { 5, 7, 9 }, upgrade.costs.Take(3));
-        Assert.Equal(123, upgrade.costs[^1]);
+        Assert.Equal(ArenaSceneBuilder.FightLevelCount, upgrade.costs.Length);
+        Assert.Equal(new[] { 5, 11, 24 }, upgrade.costs.Take(3));
+        Assert.Equal(ArenaSceneBuilder.FightCosts, upgrade.costs);
+        for (int i = 1; i < upgrade.costs.Length; i++) Assert.True(upgrade.costs[i] > upgrade.costs[i - 1], "no price overflows");
         Assert.Same(upgrade, UpgradeManager.instance!.GetButton(UpgradeType.Fight));
 
         runtime.EnterArena();

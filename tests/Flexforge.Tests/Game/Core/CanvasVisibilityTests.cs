@@ -40,11 +40,14 @@ public sealed class CanvasVisibilityTests
             trace.Add((group.Alpha, group.BlocksRaycasts));
         }
 
-        float expectedFirst = 1f - MathF.Exp(-15f * TestWorld.Dt);
-        Assert.Equal(expectedFirst, trace[0].Alpha, 4);
+        // At 64 frames a second the first frame covers a fifth of the way, half is shown after 3 frames, and
+        // the fade is over on the 20th (0.31 s): within 0.01 of opaque it snaps on.
+        Assert.Equal(0.2089f, trace[0].Alpha, 3);
+        Assert.Equal(0.5050f, trace[2].Alpha, 3);
         for (int i = 1; i < trace.Count; i++) Assert.True(trace[i].Alpha >= trace[i - 1].Alpha);
         Assert.All(trace, t => Assert.Equal(t.Alpha > 0.99f, t.Blocks));
-        Assert.Equal(1f, trace[^1].Alpha); // snapped onto the target
+        Assert.Equal(0.9884f, trace[18].Alpha, 3);
+        Assert.Equal(1f, trace[19].Alpha);
     }
 
     [Fact]

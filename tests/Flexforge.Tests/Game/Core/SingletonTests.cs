@@ -180,8 +180,5 @@ public class SingletonTests
             Console.SetError(oldError);
         }
         Assert.Equal("", captured.ToString());
-        Assert.Equal(0, (int)Logger.LogLevel.Info);
-        Assert.Equal(1, (int)Logger.LogLevel.Warning);
-        Assert.Equal(2, (int)Logger.LogLevel.Error);
     }
 }

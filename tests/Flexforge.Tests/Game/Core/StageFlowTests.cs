@@ -189,9 +189,9 @@ public sealed class StageFlowTests
         }, log.Lines);
         Assert.Equal(2, PublisherServices.Reports.Count);
 
-        _ = new Runtime();
+        var next = new Runtime();
         Assert.Empty(PublisherServices.Reports);
-        Assert.Same(NoReportLog.Instance, PublisherServices.Log);
+        Assert.Same(NoReportLog.Instance, next.ReportLog);
     }
 
     private sealed class ListLog : IReportLog

@@ -286,6 +286,23 @@ public sealed class ResourceCounterTests
     }
 
     [Fact]
+    public void A_write_while_a_gain_is_in_the_air_stores_it_with_the_count_so_a_kill_cannot_lose_it()
+    {
+        var money = Settled();
+        money.AddResource(30, Vector3.Zero);
+        money.AddResource(1);
+        _runtime.Frames(1);
+        Assert.Equal((11, 41), (money.GetResource(), _settings.GetInt(MoneyKey)));
+
+        money.AddResource(5, Vector3.Zero);
+        money.StoreCountNow(); // at once, past the throttle
+        Assert.Equal(46, _settings.GetInt(MoneyKey));
+
+        _runtime.Seconds(1f);
+        Assert.Equal((46, 46), (money.GetResource(), _settings.GetInt(MoneyKey)));
+    }
+
+    [Fact]
     public void Shutdown_stores_the_last_change_and_gains_still_in_the_air()
     {
         var money = Settled();

@@ -20,7 +20,7 @@ public sealed class GymScriptTests : IDisposable
     [Fact]
     public void Buying_merging_and_upgrading_in_one_run_then_a_new_run_rebuilds_the_gym_from_the_stored_counts()
     {
-        StartSettings(money: 200);
+        StartSettings(money: 10000);
         var dump = _session.PlayFromFile("""
             wait 0.3
             press athlete
@@ -47,8 +47,12 @@ public sealed class GymScriptTests : IDisposable
         Assert.Equal(1, stored["n_Incomelevel"]);
         Assert.Equal(2, stored["n_lvl_zero"]);
         Assert.Equal(1, stored["n_lvl_one"]);
-        // 200 - (10 + 12 + 40 + 30 + 14 + 17) = 77 spent down to, and the athletes have earned since.
-        Assert.True(dump.Money > 77);
+        // Four athletes, a platform level and an income level spent, and the athletes have earned since.
+        var athlete = Flexforge.Game.GymSceneBuilder.SportsmanCosts;
+        int left = 10000 - (athlete[0] + athlete[1] + athlete[2] + athlete[3] + Flexforge.Game.GymSceneBuilder.PlatformCosts[0] +
+            Flexforge.Game.GymSceneBuilder.IncomeCosts[0]);
+        Assert.True(left > 0);
+        Assert.True(dump.Money > left);
 
         var again = _session.PlayFromFile("wait 0.5\n");
 
@@ -73,7 +77,7 @@ public sealed class GymScriptTests : IDisposable
     [Fact]
     public void Athletes_of_every_level_made_by_merging_come_back_in_a_new_run()
     {
-        StartSettings(money: 100000);
+        StartSettings(money: 10_000_000);
 
         var dump = _session.PlayFromFile(EveryLevelScript());
 

@@ -10,14 +10,15 @@ public sealed class GymUpgradeTests
     [Fact]
     public void The_cost_tables_are_the_designers()
     {
-        Assert.Equal(new[] { 10, 12, 14, 17, 21, 25, 30, 36, 43, 52 }, GymSceneBuilder.SportsmanCosts.Take(10));
-        Assert.Equal(40, GymSceneBuilder.SportsmanCosts.Length);
-        Assert.Equal(new[] { 40, 100, 220, 450, 900, 1700, 3200 }, GymSceneBuilder.PlatformCosts);
-        Assert.Equal(new[] { 30, 75, 160, 320, 600, 1100, 2000, 3600, 6400 }, GymSceneBuilder.IncomeCosts);
-        for (int i = 0; i < 40; i++)
-            Assert.Equal((int)Math.Round(10m * Pow(1.2m, i), MidpointRounding.AwayFromZero), GymSceneBuilder.SportsmanCosts[i]);
-
-        static decimal Pow(decimal x, int n) { decimal r = 1m; for (int i = 0; i < n; i++) r *= x; return r; }
+        var athlete = GymSceneBuilder.SportsmanCosts;
+        Assert.Equal(GymSceneBuilder.SportsmanLevelCount, athlete.Length);
+        // The first athlete is paid from a fresh install's 10 coins; every later one costs more than the last.
+        Assert.Equal(10, athlete[0]);
+        Assert.Equal(GymSceneBuilder.FirstAthleteCosts, athlete.Take(GymSceneBuilder.FirstAthleteCosts.Length));
+        Assert.Equal(PlatformManager.LastUpgradableLevel, GymSceneBuilder.PlatformCosts.Length);
+        Assert.Equal(9, GymSceneBuilder.IncomeCosts.Length); // income levels 0 to 9, one model each
+        foreach (var table in new[] { athlete, GymSceneBuilder.PlatformCosts, GymSceneBuilder.IncomeCosts })
+            for (int i = 1; i < table.Length; i++) Assert.True(table[i] > table[i - 1]);
     }
 
     [Fact]
@@ -33,9 +34,10 @@ public sealed class GymUpgradeTests
         Assert.True(athlete.ownerPoint!.isOccupied);
         Assert.Equal(1, settings.GetInt("n_Sportsmanlevel", -1));
         Assert.Equal(new[] { 1, 0, 0, 0, 0 }, GymWorld.StoredCounts(settings));
-        Assert.Equal("12", GymWorld.Button(UpgradeType.Sportsman).costText.Text);
-        // 25 - 10, and the new athlete's first payment of 1 on its first frame.
-        Assert.Equal(16, GymWorld.Money.GetResource());
+        Assert.Equal(GymSceneBuilder.SportsmanCosts[1].ToString(), GymWorld.Button(UpgradeType.Sportsman).costText.Text);
+        // 25 less the price of an athlete for an empty gym, and the new athlete's first payment of 1 on its
+        // first frame.
+        Assert.Equal(25 - GymSceneBuilder.AthletePriceWhenGymEmpty + 1, GymWorld.Money.GetResource());
     }
 
     [Fact]
@@ -57,7 +59,7 @@ public sealed class GymUpgradeTests
     [Fact]
     public void Buying_a_platform_level_opens_the_points_first_so_the_purchase_button_finds_them()
     {
-        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 1000)));
+        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 100000)));
         runtime.Buy(UpgradeType.Sportsman);
         runtime.Buy(UpgradeType.Sportsman);
         Assert.Equal("UPGRADE PLATFORM", GymWorld.Button(UpgradeType.Sportsman).costText.Text);
@@ -66,7 +68,7 @@ public sealed class GymUpgradeTests
 
         Assert.Equal(1, GymWorld.Platform.PlatformLevel);
         var purchase = GymWorld.Button(UpgradeType.Sportsman);
-        Assert.Equal("14", purchase.costText.Text);
+        Assert.Equal(GymSceneBuilder.SportsmanCosts[2].ToString(), purchase.costText.Text);
         Assert.True(purchase.button.Interactable);
         Assert.True(runtime.Buy(UpgradeType.Sportsman));
         Assert.Equal(2, GymWorld.IndexOfPoint(GymWorld.Merge.Level0Sportsman[^1].ownerPoint));
@@ -75,7 +77,7 @@ public sealed class GymUpgradeTests
     [Fact]
     public void The_platform_button_sells_seven_levels_and_then_shows_MAX()
     {
-        var settings = GymWorld.Settings(("n_Money_count", 100000));
+        var settings = GymWorld.Settings(("n_Money_count", 1_000_000));
         var runtime = GymWorld.Load(settings);
 
         for (int i = 0; i < 7; i++) Assert.True(runtime.Buy(UpgradeType.Platform));
@@ -90,7 +92,7 @@ public sealed class GymUpgradeTests
     [Fact]
     public void Buying_income_sparkles_at_every_athlete_and_raises_the_next_payment()
     {
-        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 1000)));
+        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 100000)));
         runtime.Buy(UpgradeType.Sportsman);
         runtime.Buy(UpgradeType.Sportsman);
         int effectsBefore = runtime.FindAll<ParticleEffect>().Count;

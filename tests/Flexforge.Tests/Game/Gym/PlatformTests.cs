@@ -40,26 +40,20 @@ public sealed class PlatformTests
 
     private static int[] FreeIndices() => GymWorld.Platform.AvailablePoints.Select(GymWorld.IndexOfPoint).ToArray();
 
-    public static TheoryData<int, int, int, bool, int[]> NineUpgrades
-    {
-        get
-        {
-            // upgrades from level 0, level reached, open count, whether the last piece shows, free points
-            var data = new TheoryData<int, int, int, bool, int[]>();
-            for (int n = 0; n <= 9; n++)
-            {
-                int level = Math.Min(n, 8);
-                int open = Math.Min(2 + 2 * level, 16);
-                data.Add(n, level, open, level == 8, Enumerable.Range(0, open).ToArray());
-            }
-            return data;
-        }
-    }
-
+    // Upgrades from level 0, the level reached and the points open, which new athletes fill in container order.
     [Theory]
-    [MemberData(nameof(NineUpgrades))]
+    [InlineData(0, 0, 2)]
+    [InlineData(1, 1, 4)]
+    [InlineData(2, 2, 6)]
+    [InlineData(3, 3, 8)]
+    [InlineData(4, 4, 10)]
+    [InlineData(5, 5, 12)]
+    [InlineData(6, 6, 14)]
+    [InlineData(7, 7, 16)]
+    [InlineData(8, 8, 16)] // the last piece shows, but 16 points open are past the last opening
+    [InlineData(9, 8, 16)] // no level 9
     public void The_gym_platform_grows_two_points_a_level_up_to_level_8_and_fills_in_container_order(int upgrades,
-        int level, int open, bool lastPieceShown, int[] free)
+        int level, int open)
     {
         GymWorld.Load();
         var platform = GymWorld.Platform;
@@ -68,8 +62,7 @@ public sealed class PlatformTests
 
         Assert.Equal(level, platform.PlatformLevel);
         Assert.Equal(open, platform.potCount);
-        Assert.Equal(free, FreeIndices());
-        Assert.Equal(lastPieceShown, platform.platformHolder.GetChild(8).Owner.ActiveSelf);
+        Assert.Equal(Enumerable.Range(0, open), FreeIndices());
         for (int piece = 0; piece < 9; piece++)
             Assert.Equal(piece <= level, platform.platformHolder.GetChild(piece).Owner.ActiveSelf);
     }

@@ -63,7 +63,7 @@ public sealed class SaveTests
     [Fact]
     public void After_buying_and_merging_the_stored_counts_follow_the_level_lists()
     {
-        var settings = GymWorld.Settings(("n_Money_count", 1000), ("n_Platformlevel", 1));
+        var settings = GymWorld.Settings(("n_Money_count", 100000), ("n_Platformlevel", 1));
         var runtime = GymWorld.Load(settings);
         runtime.Buy(UpgradeType.Sportsman);
         runtime.Buy(UpgradeType.Sportsman);
@@ -90,14 +90,14 @@ public sealed class SaveTests
     [Fact]
     public void Stored_values_the_game_never_writes_are_read_as_the_nearest_it_could()
     {
-        // A huge platform level replays only as far as levels exist; a huge count stops at the last free
+        // A huge platform level replays only as far as the button sells; a huge count stops at the last free
         // point; negative counts create nothing. None of it may spin for ages.
         var settings = GymWorld.Settings(("n_Platformlevel", int.MaxValue), ("n_lvl_zero", -3), ("n_lvl_one", int.MaxValue),
             ("n_lvl_two", int.MinValue));
 
         GymWorld.Load(settings);
 
-        Assert.Equal(8, GymWorld.Platform.PlatformLevel);
+        Assert.Equal(GymSceneBuilder.PlatformCosts.Length, GymWorld.Platform.PlatformLevel);
         Assert.Equal(new[] { 0, 16, 0, 0, 0 }, GymWorld.LevelCounts());
         Assert.Equal(new[] { 0, 16, 0, 0, 0 }, GymWorld.StoredCounts(settings));
         Assert.Equal(int.MaxValue, settings.GetInt("n_Platformlevel")); // the button's key is the button's

@@ -58,7 +58,7 @@ public sealed class SportsmanTests
     [Fact]
     public void Buying_an_income_level_changes_every_athletes_model_within_a_frame()
     {
-        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 1000)));
+        var runtime = GymWorld.Load(GymWorld.Settings(("n_Money_count", 100000)));
         var a = GymWorld.Spawn(0);
         var b = GymWorld.Spawn(1);
         runtime.Frames(1);

@@ -70,7 +70,7 @@ public sealed class UpgradeExampleControllerTests
     }
 
     [Fact]
-    public void Speed_and_height_bought_during_a_stage_apply_at_the_next_stage_start()
+    public void Speed_and_height_bought_during_a_stage_apply_at_the_next_stage_that_NEXT_starts()
     {
         Load();
         StartStage();
@@ -80,7 +80,11 @@ public sealed class UpgradeExampleControllerTests
         _rt.Seconds(0.5f);
         Assert.Equal((UpgradeDemoScene.FreqLevels[0], UpgradeDemoScene.AmpLevels[0]), (_bob.freq, _bob.amp));
 
-        GameManager.instance!.RestartStage();
+        // The scene's own NEXT button reaches the next stage: the demo loaded anew.
+        var next = _rt.FindByTag(ControlNames.Next);
+        Assert.NotNull(next);
+        Assert.True(_rt.Ui.TryGetPressPoint(next, out var pixel, out string whyNot), whyNot);
+        _rt.Tap(pixel);
         _rt.Step(TestWorld.Dt);
         _bob = _rt.FindAll<UpgradeExampleController>()[0];
         _rt.Step(TestWorld.Dt);

@@ -43,6 +43,21 @@ public sealed class BlendedMovementAnimatorTests
     }
 
     [Fact]
+    public void Sets_Motion_through_the_identifier_computed_once_for_the_name()
+    {
+        int key = BlendedMovementAnimator.motionKey;
+        Assert.Equal("Motion", AnimatorParameter.NameOf(key));
+        Assert.Equal(key, AnimatorParameter.ToId("Motion"));
+        Add();
+        _animator.Owner.SetActive(true);
+        for (int i = 0; i < 10; i++) Frame(new Vector3(0.01f, 0f, 0f));
+
+        Assert.True(_animator.GetFloat(key) > 0f);
+        Assert.Equal(_blend.currentMotion, _animator.GetFloat(key));
+        Assert.Equal(_animator.GetFloat(key), Motion);
+    }
+
+    [Fact]
     public void Finds_the_animator_below_it_and_starts_at_rest_where_it_stands()
     {
         _walker.Transform.Position = new Vector3(3f, 0f, 2f);

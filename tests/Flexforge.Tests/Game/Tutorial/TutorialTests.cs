@@ -219,7 +219,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_later_fight_of_the_same_run_shows_the_prompt_again_for_good_worded_for_each_section()
+    public void A_later_fight_of_the_same_run_shows_the_prompt_again_until_the_fight_is_decided()
     {
         var runtime = Start();
         var t = TutorialManager;
@@ -229,19 +229,71 @@ public sealed class TutorialTests
         Assert.False(t.tapText.ActiveSelf);
         runtime.Seconds(1f);
 
-        runtime.Press(ControlNames.Battle); // the second fight costs 7 of the 10 energy left
+        // The second fight costs more energy than the tutorial leaves; a little training pays for it.
+        ResourceManager.instance!.GetResource(ResourceType.Energy)!.AddResource(ArenaSceneBuilder.FightCosts[1]);
+        runtime.Press(ControlNames.Battle);
 
         Assert.True(t.tapText.ActiveSelf);
         runtime.Step(TestWorld.Dt);
         Assert.Equal(TapPromptText.ArenaText, t.tapText.GetComponent<TextLabel>()!.Text);
         Assert.False(t.hand.ActiveSelf);
-        runtime.WinAndReturn();
+        runtime.Seconds(1f);
+        runtime.PunchToVictory();
+        Assert.False(t.tapText.ActiveSelf);
+        runtime.UntilBackInGym();
         runtime.Frames(2);
 
-        Assert.True(t.tapText.ActiveSelf);
-        Assert.Equal(TapPromptText.GymText, t.tapText.GetComponent<TextLabel>()!.Text);
+        Assert.False(t.tapText.ActiveSelf);
         Assert.False(t.hand.ActiveSelf);
         Assert.Equal(2, runtime.Settings.GetInt(Flexforge.Game.Tutorial.InTutorialKey));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_tap_prompt_stays_once_the_tutorials_fight_is_decided(bool won)
+    {
+        var runtime = Start();
+        var t = TutorialManager;
+        runtime.TapBuyAndMerge();
+        runtime.Press(ControlNames.Battle);
+        runtime.Seconds(1f);
+        var arenaPrompt = runtime.FindAll<ArenaTapPrompt>().Single();
+        var player = PlayerFighterPicker.instance!.currentPlayer!.GetComponent<PlayerHealtyBar>()!;
+        var enemy = EnemyFighterPicker.instance!.curremtEnemy!.GetComponent<EnemyHealtyBar>()!;
+
+        if (won) enemy.SetHealty(enemy.enemyHealtyAmount);
+        else player.SetHealty(player.playerHealtyAmount);
+        runtime.Frames(2);
+
+        Assert.False(t.tapText.ActiveSelf);
+        Assert.False(arenaPrompt.label.ActiveSelf);
+        Assert.False(ChangeSection.instance!.pass_image.ActiveSelf || ChangeSection.instance.fail_image.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stored_victory_count_sends_a_later_rival_into_the_tutorials_fight_and_it_never_strikes_either()
+    {
+        var runtime = Start(Stored((ChangeSection.VictoryLevelKey, 2)));
+        var t = TutorialManager;
+        runtime.TapBuyAndMerge();
+
+        runtime.Press(ControlNames.Battle);
+
+        var rival = EnemyFighterPicker.instance!.curremtEnemy!.GetComponent<EnemyController>()!;
+        Assert.NotSame(t.tutorial_enemy, rival);
+        Assert.False(rival.Enabled);
+        var player = PlayerFighterPicker.instance!.currentPlayer!.GetComponent<PlayerHealtyBar>()!;
+        float full = player.playerHealtyAmount;
+        runtime.Seconds(5f);
+        Assert.Equal(full, player.playerHealtyAmount);
+
+        runtime.WinAndReturn();
+        runtime.Frames(1);
+
+        Assert.True(t.gym);
+        Assert.Equal(new[] { 0, 1, 0, 0, 0 }, Athletes());
+        Assert.All(EnemyFighterPicker.instance.enemyList, e => Assert.True(e.GetComponent<EnemyController>()!.Enabled));
     }
 
     [Fact]
