@@ -78,16 +78,28 @@ public static class LaunchCommand
             CustomParser = ParseMinute,
         };
 
+        var record = new Option<string>("--record")
+        {
+            HelpName = "FILE",
+            Description = "Record the session (its start and every frame's time and input) into FILE as it runs",
+        };
+        var replay = new Option<string>("--replay")
+        {
+            HelpName = "FILE",
+            Description = "Play a recording back (headless unless --window) on a copy of the save it started from",
+        };
+        var window = new Option<bool>("--window") { Description = "With --replay: play it back in a window" };
+
         var root = new RootCommand("Flexforge: a portrait gym, merge and arena game.")
         {
-            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState, clockMinute,
+            dataDir, scene, seed, headless, fps, seconds, script, frames, screenshot, dumpState, clockMinute, record, replay, window,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new LaunchError($"{result.Errors[0].Message} (see --help)");
         // A repeated option whose last copy lacks its value ("--fps 30 --fps") parses without an error.
-        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot, clockMinute })
+        foreach (var option in new Option[] { dataDir, scene, seed, fps, seconds, script, frames, screenshot, clockMinute, record, replay })
             if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
                 throw new LaunchError($"{option.Name} is given more than once (see --help)");
         if (result.Action is not null)
@@ -111,8 +123,19 @@ public static class LaunchCommand
             Screenshot = result.GetValue(screenshot),
             DumpState = result.GetValue(dumpState),
             ClockMinute = result.GetValue(clockMinute),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         };
         bool fpsGiven = result.GetValue(fps) is not null;
+        if (options.ReplayPath is not null)
+        {
+            // A replay brings its own seed, scene, steps, input and clock.
+            foreach (var option in new Option[] { scene, seed, headless, fps, seconds, script, frames, screenshot, clockMinute, record })
+                if (result.GetResult(option) is { IdentifierTokenCount: > 0 })
+                    throw new LaunchError($"{option.Name} cannot go with --replay: the recording holds what it played");
+            options = options with { Headless = !result.GetValue(window) };
+        }
+        else if (result.GetValue(window)) throw new LaunchError("--window is for --replay (a game opens a window anyway)");
         return Check(options, sceneCount, fpsGiven);
     }
 
@@ -144,7 +167,10 @@ public static class LaunchCommand
         if (o.ScriptPath is { Length: 0 }) throw new LaunchError("--script: the file name is empty");
         string? dataDir = o.DataDir is null ? null : FullPath(o.DataDir, "--data-dir");
         string? shot = o.Screenshot is null ? null : CheckScreenshotPath(o.Screenshot);
-        return o with { DataDir = dataDir, Screenshot = shot };
+        string? record = o.RecordPath is null ? null : FullPath(o.RecordPath, "--record");
+        if (record is not null) OutputTarget.Check(record, o.RecordPath!, "--record");
+        string? replay = o.ReplayPath is null ? null : FullPath(o.ReplayPath, "--replay");
+        return o with { DataDir = dataDir, Screenshot = shot, RecordPath = record, ReplayPath = replay };
     }
 
     private static string CheckScreenshotPath(string path)
@@ -152,7 +178,7 @@ public static class LaunchCommand
         string full = FullPath(path, "--screenshot");
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new LaunchError($"--screenshot {path}: the file name must end in .png");
-        ScreenshotTarget.Check(full, path);
+        OutputTarget.Check(full, path, "--screenshot");
         return full;
     }
 

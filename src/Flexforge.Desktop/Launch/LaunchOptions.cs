@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// </summary>
     public long? ClockMinute { get; init; }
 
+    /// <summary>Full path of the recording to write as the game runs, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of a recording to play back instead of playing, or null.</summary>
+    public string? ReplayPath { get; init; }
+
     public const ulong DefaultSeed = 12345;
     public const int DefaultFps = 60;
 

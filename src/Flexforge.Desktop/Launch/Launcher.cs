@@ -1,5 +1,6 @@
 using System.Text;
 using Flexforge.Desktop.Headless;
+using Flexforge.Desktop.Replay;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Desktop.Storage;
 using Flexforge.Desktop.Window;
@@ -44,6 +45,7 @@ public static class Launcher
     {
         var options = LaunchCommand.Parse(args, GameBuild.Scenes().Count, console.Out, out int answered);
         if (options is null) return answered;
+        if (options.ReplayPath is not null) return ReplayLaunch.Run(options, console);
         var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, console.In);
         if (!options.Headless && !WindowHost.HasDisplay(console.GetEnvironmentVariable))
             throw new LaunchError("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
@@ -71,9 +73,9 @@ public static class Launcher
     private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
         StopSignals stop, HostConsole console, string dataDir)
     {
-        var runtime = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console, dataDir,
-            feedback: null, HeldClock(options));
-        return Play(runtime, options, script, stop, console,
+        var (runtime, clock) = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console,
+            dataDir, feedback: null, HeldClock(options));
+        return Play(runtime, clock, options, script, stop, console, window: null,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
 
@@ -81,10 +83,10 @@ public static class Launcher
         StopSignals stop, HostConsole console, string dataDir)
     {
         using var window = WindowHost.Open(console.Error, dataDir);
-        var runtime = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
+        var (runtime, clock) = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
             window.Feedback, HeldClock(options) ?? new SystemWallClock());
         // Play saves before the window closes, so closing it never waits on the disk.
-        return Play(runtime, options, script, stop, console,
+        return Play(runtime, clock, options, script, stop, console, window,
             runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot));
     }
 
@@ -93,32 +95,48 @@ public static class Launcher
         options.ClockMinute is { } minute ? new SetWallClock(minute) : null;
 
     // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
-    private static Runtime CreateRuntime(LaunchOptions options, IStoredSettings settings, int width, int height,
-        HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
+    private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IStoredSettings settings, int width,
+        int height, HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
     {
+        var clock = wallClock is null ? null : new FrameWallClock(wallClock);
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
             catchComponentErrors: true, screenWidth: width, screenHeight: height,
-            reportLog: new ReportLogFile(dataDir, console.Notice), hostCues: feedback, wallClock: wallClock);
+            reportLog: new ReportLogFile(dataDir, console.Notice), hostCues: feedback, wallClock: clock);
+        clock?.Follow(runtime);
         runtime.Notice += console.Notice;
         new ErrorLogFile(dataDir, console.Notice).Attach(runtime);
         FlushLog.Attach(settings, runtime, console.GetEnvironmentVariable);
-        return runtime;
+        return (runtime, clock);
     }
 
     /// <summary>Loads the scene, runs, reports, and always shuts the runtime down so progress is flushed.</summary>
-    private static int Play(Runtime runtime, LaunchOptions options, List<ScriptCommand>? script, StopSignals stop,
-        HostConsole console, Func<ScriptRunner?, bool> run)
+    /// <remarks>
+    /// The session is recorded into the --record file; a window without one records into memory, so that a
+    /// player can still save what happened (Shift+F9).
+    /// </remarks>
+    private static int Play(Runtime runtime, FrameWallClock? clock, LaunchOptions options, List<ScriptCommand>? script,
+        StopSignals stop, HostConsole console, WindowHost? window, Func<ScriptRunner?, bool> run)
     {
         bool ranWell;
+        bool recorded = options.RecordPath is not null || window is not null;
+        // The save as it was read, before the scene's creation steps write anything.
+        var startingSave = recorded ? runtime.Settings.Snapshot() : null;
+        SessionRecording? recording = null;
         try
         {
             runtime.LoadSceneNow(options.Scene);
+            if (recorded)
+            {
+                recording = SessionRecording.Start(options.RecordPath, runtime, options.Seed, options.Scene, startingSave!, clock);
+                if (window is not null) window.Recording = recording;
+            }
             var runner = script is null ? null : new ScriptRunner(runtime, script, console.Error);
             ranWell = run(runner);
             if (options.DumpState) StateDump.Write(runtime, console.Out);
         }
         finally
         {
+            recording?.Dispose();
             if (!runtime.Shutdown())
             {
                 console.Error.WriteLine("flexforge: the last save failed; progress since the previous save was not stored");

@@ -28,12 +28,13 @@ public sealed class HostOverlay : IDisposable
 
     /// <summary>The keys listed by the help, beside <see cref="HelpMeanings"/>.</summary>
     public static readonly string[] HelpKeyNames =
-        { "Click, tap", "Space", "1 2 3", "4 5", "Enter", "F1", "F2", "F9", "F11", "M", "Esc" };
+        { "Click, tap", "Space", "1 2 3", "4 5", "Enter", "F1", "F2", "F9", "Shift+F9", "F11", "M", "Esc" };
 
     public static readonly string[] HelpMeanings =
     {
         "train and play", "tap (train, punch)", "fight, merge, platform", "new athlete, income",
-        "the button after a fight", "these keys", "gizmos (debug)", "screenshot", "fullscreen", "sound: on",
+        "the button after a fight", "these keys", "gizmos (debug)", "screenshot", "save a replay to send", "fullscreen",
+        "sound: on",
         "quit (asks first)",
     };
 

@@ -8,6 +8,7 @@ public enum HostKey
     Help,       // F1
     Gizmos,     // F2
     Screenshot, // F9
+    SaveRecording, // Shift+F9
     Fullscreen, // F11
     Yes,        // y
     No,         // n
@@ -36,6 +37,7 @@ public enum HostAction
     ToggleMute,
     ToggleFullscreen,
     Screenshot,
+    SaveRecording,
     ToggleGizmos,
     Tap,           // a tap at the centre of the view
     PressFight,    // the game's buttons, pressed as a click would
@@ -48,7 +50,7 @@ public enum HostAction
 
 /// <summary>
 /// The window's keys as a small state machine. Esc asks before quitting (Y or Enter quits, N or Esc again
-/// goes back); F1 shows and hides the keys, and Esc also closes that list. M, F2, F9 and F11 work everywhere.
+/// goes back); F1 shows and hides the keys, and Esc also closes that list. M, F2, F9, Shift+F9 and F11 work everywhere.
 /// Space, 1 to 5 and Enter play the game, only while nothing shows over it. The game keeps running whatever shows.
 /// </summary>
 public sealed class HostKeyState
@@ -62,6 +64,7 @@ public sealed class HostKeyState
             case HostKey.Mute: return HostAction.ToggleMute;
             case HostKey.Fullscreen: return HostAction.ToggleFullscreen;
             case HostKey.Screenshot: return HostAction.Screenshot;
+            case HostKey.SaveRecording: return HostAction.SaveRecording;
             case HostKey.Gizmos: return HostAction.ToggleGizmos;
         }
         if (Screen == HostScreen.QuitPrompt)

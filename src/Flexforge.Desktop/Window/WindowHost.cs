@@ -4,6 +4,7 @@ using Flexforge.Desktop.Audio;
 using Flexforge.Desktop.Input;
 using Flexforge.Desktop.Overlay;
 using Flexforge.Desktop.Rendering;
+using Flexforge.Desktop.Replay;
 using Flexforge.Desktop.Scripts;
 using Flexforge.Engine;
 using Raylib_cs;
@@ -57,6 +58,7 @@ public sealed class WindowHost : IDisposable
     private readonly KeyTaps _keyTaps = new();
     private WindowPlacement _placement = null!;
     private long _lastFrameTicks;
+    private ReplayPlayer? _replay;
     private long _frame;
     private bool _open;
     private bool _quit;
@@ -124,6 +126,9 @@ public sealed class WindowHost : IDisposable
 
     public HostAudio Audio => _audio;
 
+    /// <summary>The recording of the session this window plays, which Shift+F9 saves into the data folder.</summary>
+    public SessionRecording? Recording { get; set; }
+
     /// <summary>Why every click's press and release cannot be seen one by one here ("" when they can).</summary>
     public string ClickHookProblem { get; private set; } = "";
 
@@ -141,15 +146,21 @@ public sealed class WindowHost : IDisposable
     /// <paramref name="frames"/> have run (without them, until the script has ended). Saves the last frame to
     /// <paramref name="screenshotPath"/> when given. Returns false when that failed.
     /// </summary>
-    public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath)
+    /// <remarks>With a <paramref name="replay"/>, each frame plays the next recorded one instead of the mouse
+    /// and the clock, and the run ends where the recording does.</remarks>
+    public bool Run(Runtime runtime, ScriptRunner? script, StopSignals? stop, int? frames, string? screenshotPath,
+        ReplayPlayer? replay = null)
     {
         bool saved = true;
         long frame = 0;
+        _replay = replay;
         while (!_quit && !Raylib.WindowShouldClose() && (stop is null || !stop.Requested))
         {
             frame++;
             // Without --frames a scripted run ends with its script, as a headless one does.
-            bool last = frames is { } n ? frame >= n : script is not null && script.Finished;
+            bool last = frames is { } n ? frame >= n
+                : replay is not null ? replay.FramesLeft <= 1
+                : script is not null && script.Finished;
             string? capture = last ? screenshotPath : null;
             if (!RunFrame(runtime, script, capture)) saved = false;
             if (frame == 1)
@@ -195,14 +206,22 @@ public sealed class WindowHost : IDisposable
         _audio.ApplyVolume();
         // While a prompt covers the game the game takes no taps: a held finger lifts, and a click closes the prompt.
         bool covered = _keys.CoversGame;
-        if (covered) _mouse.Release(runtime.Input);
-        if (_mouse.Feed(runtime.Input, _view, covered)) _keys.Dismiss();
-
-        var plan = FramePacing.Plan(elapsed);
-        for (int i = 0; i < plan.Count; i++)
+        if (_replay is not null)
         {
-            script?.BeforeFrame(plan.Delta);
-            runtime.Step(plan.Delta);
+            // The recorded screen size and input, not this window's: the game sees what it saw then.
+            _replay.StepNext();
+        }
+        else
+        {
+            if (covered) _mouse.Release(runtime.Input);
+            if (_mouse.Feed(runtime.Input, _view, covered)) _keys.Dismiss();
+
+            var plan = FramePacing.Plan(elapsed);
+            for (int i = 0; i < plan.Count; i++)
+            {
+                script?.BeforeFrame(plan.Delta);
+                runtime.Step(plan.Delta);
+            }
         }
 
         // Minimised there is nothing to see (and a hidden window's buffer swap may block); behind other
@@ -249,7 +268,9 @@ public sealed class WindowHost : IDisposable
         _queuedKeyCount = 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (ToHostKey(key) is { } hostKey) screenshot |= Act(_keys.Press(hostKey), runtime);
+            if (ToHostKey(key) is not { } hostKey) continue;
+            if (hostKey == HostKey.Screenshot && ShiftDown()) hostKey = HostKey.SaveRecording;
+            screenshot |= Act(_keys.Press(hostKey), runtime);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -275,6 +296,8 @@ public sealed class WindowHost : IDisposable
         KeyboardKey.Five or KeyboardKey.Kp5 => HostKey.Five,
         _ => null,
     };
+
+    private static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     /// <summary>Letters as typed, so y, n and m are found wherever the layout puts them.</summary>
     public static HostKey? ToHostKey(int character) => character switch
@@ -309,8 +332,12 @@ public sealed class WindowHost : IDisposable
                 break;
             case HostAction.Screenshot:
                 return true;
+            case HostAction.SaveRecording:
+                SaveRecording();
+                break;
             default:
-                _keyTaps.Press(runtime, action);
+                // A replay plays what was recorded; the keys that play the game have nothing to add.
+                if (_replay is null) _keyTaps.Press(runtime, action);
                 break;
         }
         return false;
@@ -329,6 +356,16 @@ public sealed class WindowHost : IDisposable
         if (display is null) return;
         if (display.ScreenWidth != _view.Width) display.ScreenWidth = _view.Width;
         if (display.ScreenHeight != _view.Height) display.ScreenHeight = _view.Height;
+    }
+
+    private void SaveRecording()
+    {
+        if (Recording is null || _dataDir is null)
+        {
+            _errors.WriteLine("flexforge: this session is not being recorded");
+            return;
+        }
+        _errors.WriteLine(Recording.SaveCopy(_dataDir));
     }
 
     private void SaveF9Screenshot()

@@ -116,6 +116,12 @@ public sealed class Runtime
     /// <summary>Errors caught in component steps when <see cref="CatchComponentErrors"/> is on.</summary>
     public event Action<Component, Exception>? ComponentError;
 
+    /// <summary>
+    /// Raised at the start of every step with its real delta, before time moves or input is routed: what the
+    /// frame was given can be read there (the host's recorder does).
+    /// </summary>
+    public event Action<float>? Stepping;
+
     /// <summary>Raises <see cref="Notice"/> with a one-line message.</summary>
     public void Notify(string message) => Notice?.Invoke(message);
 
@@ -327,6 +333,7 @@ public sealed class Runtime
     public void Step(float realDelta)
     {
         if (_shutDown) throw new InvalidOperationException("The runtime has been shut down.");
+        Stepping?.Invoke(realDelta);
         Time.Advance(realDelta);
         // Starts first: a tap in a scene's first frame finds its listeners subscribed and its starter ready.
         Lifecycle.RunStarts();

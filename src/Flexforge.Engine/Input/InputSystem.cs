@@ -9,12 +9,8 @@ namespace Flexforge.Engine;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum Kind : byte { Down, Move, Up }
-
-    private readonly record struct Pending(Kind Kind, Vector2 Pixel, int Finger);
-
     private readonly Runtime _runtime;
-    private readonly List<Pending> _queue = new();
+    private readonly List<PointerEvent> _queue = new();
     private readonly List<Finger> _active = new();
     /// <summary>Fingers tracked at once; events of higher finger indices are ignored.</summary>
     public const int MaxFingers = 5;
@@ -35,12 +31,15 @@ public sealed class InputSystem
     /// <summary>Events waiting for the next frame.</summary>
     public int QueuedCount => _queue.Count;
 
+    /// <summary>An event waiting for the next frame, in arrival order (a recorder reads them before the step).</summary>
+    public PointerEvent QueuedEvent(int index) => _queue[index];
+
     /// <summary>Queues a finger going down at a screen pixel, for the next frame.</summary>
-    public void QueuePointerDown(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Down, pixel, finger));
+    public void QueuePointerDown(Vector2 pixel, int finger = 0) => _queue.Add(new PointerEvent(PointerEventKind.Down, pixel, finger));
     /// <summary>Queues a finger moving to a screen pixel, for the next frame.</summary>
-    public void QueuePointerMove(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Move, pixel, finger));
+    public void QueuePointerMove(Vector2 pixel, int finger = 0) => _queue.Add(new PointerEvent(PointerEventKind.Move, pixel, finger));
     /// <summary>Queues a finger lifting at a screen pixel, for the next frame.</summary>
-    public void QueuePointerUp(Vector2 pixel, int finger = 0) => _queue.Add(new Pending(Kind.Up, pixel, finger));
+    public void QueuePointerUp(Vector2 pixel, int finger = 0) => _queue.Add(new PointerEvent(PointerEventKind.Up, pixel, finger));
 
     internal void BeginFrame()
     {
@@ -51,17 +50,17 @@ public sealed class InputSystem
             var finger = _fingers[e.Finger];
             switch (e.Kind)
             {
-                case Kind.Down:
+                case PointerEventKind.Down:
                     if (finger.IsListed && !finger.TouchEnded) break; // already down
                     finger.ScreenPosition = e.Pixel;
                     finger.TouchEnded = false;
                     if (!finger.IsListed) { finger.IsListed = true; _active.Add(finger); }
                     _runtime.Ui.PointerDown(e.Pixel, e.Finger);
                     break;
-                case Kind.Move:
+                case PointerEventKind.Move:
                     if (finger.IsListed && !finger.TouchEnded) finger.ScreenPosition = e.Pixel;
                     break;
-                case Kind.Up:
+                case PointerEventKind.Up:
                     if (!finger.IsListed || finger.TouchEnded) break;
                     finger.ScreenPosition = e.Pixel;
                     finger.TouchEnded = true;
