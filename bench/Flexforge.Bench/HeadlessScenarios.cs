@@ -1,3 +1,4 @@
+using Flexforge.Desktop.Replay;
 using Flexforge.Game;
 
 namespace Flexforge.Bench;
@@ -16,6 +17,23 @@ public static class HeadlessScenarios
     {
         var d = new GameDriver(FullGymSettings());
         return HeadlessMeasure.Run("full-gym", d.Runtime, warmup, frames, f => EightTapsASecond(d, f));
+    }
+
+    /// <summary>The busy gym recorded into a file as it plays, as every window session is: what recording costs.</summary>
+    public static ScenarioResult RecordedFullGym(int frames, Warmup warmup)
+    {
+        var data = Directory.CreateTempSubdirectory("flexforge-bench-");
+        try
+        {
+            var settings = FullGymSettings();
+            var d = new GameDriver(settings);
+            using (SessionRecording.Start(Path.Combine(data.FullName, "bench.replay"), d.Runtime, 7, 0, settings.ToList(), clock: null))
+                return HeadlessMeasure.Run("full-gym-recorded", d.Runtime, warmup, frames, f => EightTapsASecond(d, f));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     public static Dictionary<string, int> FullGymSettings() => GameDriver.PastTutorial(

@@ -9,8 +9,8 @@ namespace Flexforge.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] Headless = { "idle-gym", "full-gym", "fight", "scale" };
-    private static readonly string[] All = { "idle-gym", "full-gym", "fight", "scale", "startup", "window", "window-idle" };
+    private static readonly string[] Headless = { "idle-gym", "full-gym", "full-gym-recorded", "fight", "scale" };
+    private static readonly string[] All = { "idle-gym", "full-gym", "full-gym-recorded", "fight", "scale", "startup", "window", "window-idle" };
     // Run only when named: it publishes the program, which takes a minute or two.
     private static readonly string[] OnlyNamed = { "installed" };
 
@@ -95,6 +95,7 @@ public static class Program
         {
             "idle-gym" => new List<ScenarioResult> { HeadlessScenarios.IdleGym(frames, warmup) },
             "full-gym" => new List<ScenarioResult> { HeadlessScenarios.FullGym(frames, warmup) },
+            "full-gym-recorded" => new List<ScenarioResult> { HeadlessScenarios.RecordedFullGym(frames, warmup) },
             "fight" => new List<ScenarioResult> { HeadlessScenarios.Fight(frames, warmup) },
             "scale" => ScaleScenario.Run(smoke ? 60 : 5_000, warmup),
             "startup" => StartupScenario.Run(smoke),
