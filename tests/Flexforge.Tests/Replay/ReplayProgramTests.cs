@@ -96,4 +96,22 @@ public sealed class ReplayProgramTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains($"{option} cannot go with --replay", run.Error);
     }
+
+    [Theory]
+    [InlineData("--window", "--window is for --replay")]
+    [InlineData("--record @missing/x.replay", "the folder")]
+    [InlineData("--record @", "that is a folder")]
+    public void A_recording_option_that_cannot_work_is_refused_before_anything_is_written(string given, string says)
+    {
+        using var folder = new TempFolder();
+        string data = folder.Combine("data");
+        var args = new List<string> { "--headless", "--data-dir", data };
+        args.AddRange(given.Replace("@", folder.Path + "/").Split(' '));
+
+        var run = ProgramRun.Start(args.ToArray());
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(says, Assert.Single(run.ErrorLines));
+        Assert.False(Directory.Exists(data));
+    }
 }
