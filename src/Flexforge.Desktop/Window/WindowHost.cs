@@ -266,10 +266,13 @@ public sealed class WindowHost : IDisposable
         bool screenshot = false;
         for (int i = 0; i < _queuedKeyCount; i++) screenshot |= Act(_keys.Press(_queuedKeys[i]), runtime);
         _queuedKeyCount = 0;
+        // A quick Shift+F9 can be over, Shift up again, before the frame looks: a Shift pressed this frame counts.
+        bool shift = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             if (ToHostKey(key) is not { } hostKey) continue;
-            if (hostKey == HostKey.Screenshot && ShiftDown()) hostKey = HostKey.SaveRecording;
+            if (hostKey == HostKey.Screenshot && (shift || ShiftDown())) hostKey = HostKey.SaveRecording;
             screenshot |= Act(_keys.Press(hostKey), runtime);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

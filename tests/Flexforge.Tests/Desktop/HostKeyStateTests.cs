@@ -43,6 +43,8 @@ public sealed class HostKeyStateTests
             new[] { HostAction.ToggleMute, HostAction.ToggleMute, HostAction.ToggleMute } },
         { new[] { Fullscreen, Escape, Fullscreen, Screenshot, Gizmos, No }, HostScreen.Game,
             new[] { HostAction.ToggleFullscreen, HostAction.ToggleFullscreen, HostAction.Screenshot, HostAction.ToggleGizmos } },
+        { new[] { SaveRecording, Help, SaveRecording, Escape, Escape, SaveRecording }, HostScreen.QuitPrompt,
+            new[] { HostAction.SaveRecording, HostAction.SaveRecording, HostAction.SaveRecording } },
     };
 
     [Theory]
