@@ -92,6 +92,35 @@ public sealed class GameView
             Fill(enemy?.ActiveSelf == true ? enemy.GetComponent<EnemyHealtyBar>()?.image : null));
     }
 
+    /// <summary>The amount on the "WHILE YOU WERE AWAY" panel while it is up, else null.</summary>
+    public string? AwayOffer
+    {
+        get
+        {
+            var away = Away;
+            return away is not null && away.panel.ActiveInHierarchy ? away.amountText.Text : null;
+        }
+    }
+
+    /// <summary>The full amount behind the panel's short figure, for the record, not for a player's decisions.</summary>
+    public int AwayOfferAmount => Away?.Pending ?? 0;
+
+    // The offer's keeper is built with the game scene and lives as long as its runtime.
+    private AwayEarnings? Away
+    {
+        get
+        {
+            if (_away is null)
+            {
+                var found = _runtime.FindAll<AwayEarnings>(includeInactive: true);
+                if (found.Count > 0) _away = found[0];
+            }
+            return _away;
+        }
+    }
+
+    private AwayEarnings? _away;
+
     private static float Fill(Image? bar) => bar?.FillAmount ?? 1f;
 
     private UpgradeButton? Button(string control) => _runtime.FindByTag(control)?.GetComponent<UpgradeButton>();

@@ -10,7 +10,8 @@ public static class Program
 {
     private const string Usage =
         "usage: Flexforge.Balance [--player eager|casual|idle|reckless|all] [--hours H | --minutes M] [--seed N] [--fps F]\n" +
-        "                         [--every MINUTES] [--fights] [--json] [--plot FILE.svg]";
+        "                         [--every MINUTES] [--fights] [--json] [--plot FILE.svg] [--away-share S] [--away-cap MINUTES]\n" +
+        "                         [--pause MINUTES]";
 
     public static int Main(string[] args)
     {
@@ -24,7 +25,7 @@ public static class Program
 
         var runs = new List<PlayRecord>();
         foreach (var player in options.Players)
-            runs.Add(new Simulation(player, options.Seed, options.Fps).Run(options.Seconds));
+            runs.Add(new Simulation(player, options.Seed, options.Fps, options.AwayShare, options.AwayCapMinutes).Run(options.Seconds));
         var checks = options.Fights ? FightCheck.Run(new[] { 1.0, 3.0, 4.0 }, options.Seed, options.Fps) : null;
 
         if (options.Json)
@@ -41,7 +42,8 @@ public static class Program
                 Report.Timeline(r, options.EveryMinutes, o);
                 Report.Fights(r, o);
             }
-            o.WriteLine("# milestones");
+            o.WriteLine($"# milestones (time away pays a share of {runs[0].AwayShare.ToString(CultureInfo.InvariantCulture)} " +
+                $"for at most {runs[0].AwayCapMinutes} minutes)");
             Report.Milestones(runs, o);
             if (checks is not null) FightCheck.Print(checks, o);
         }
@@ -61,6 +63,11 @@ public sealed class BalanceOptions
     public bool Json { get; private set; }
     public bool Fights { get; private set; }
     public string? PlotFile { get; private set; }
+    /// <summary>Another offer for time away than the designer's, to try: null keeps the game's own.</summary>
+    public float? AwayShare { get; private set; }
+    public int? AwayCapMinutes { get; private set; }
+    /// <summary>Another pause between the casual player's sessions, in minutes: null keeps its 10.</summary>
+    public double? PauseMinutes { get; private set; }
 
     public static BalanceOptions? Parse(string[] args, out string? error)
     {
@@ -101,6 +108,26 @@ public sealed class BalanceOptions
                     if (!int.TryParse(Value(), out int every) || every < 1) { error = "--every needs a whole number of minutes"; return null; }
                     o.EveryMinutes = every;
                     break;
+                case "--away-share":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float share) || !(share >= 0 && share <= 1))
+                    {
+                        error = "--away-share needs a number from 0 to 1";
+                        return null;
+                    }
+                    o.AwayShare = share;
+                    break;
+                case "--away-cap":
+                    if (!int.TryParse(Value(), out int cap) || cap < 0 || cap > 100_000) { error = "--away-cap needs a whole number of minutes from 0 to 100000"; return null; }
+                    o.AwayCapMinutes = cap;
+                    break;
+                case "--pause":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double pause) || !(pause > 0 && pause <= 10_000))
+                    {
+                        error = "--pause needs a positive number of minutes of at most 10000";
+                        return null;
+                    }
+                    o.PauseMinutes = pause;
+                    break;
                 case "--plot":
                     o.PlotFile = Value();
                     if (o.PlotFile is null) { error = "--plot needs a file name"; return null; }
@@ -111,6 +138,9 @@ public sealed class BalanceOptions
             }
         }
         if (o.Players.Count == 0) o.Players.AddRange(PlayerProfile.All);
+        if (o.PauseMinutes is { } minutes)
+            for (int i = 0; i < o.Players.Count; i++)
+                if (o.Players[i].SessionSeconds > 0) o.Players[i] = o.Players[i] with { PauseSeconds = minutes * 60 };
         return o;
     }
 }

@@ -23,7 +23,7 @@ public static class Report
         foreach (var row in r.Timeline)
         {
             if (row.Minute % everyMinutes != 0) continue;
-            o.WriteLine($"| {Clock(row.Minute * 60)} | {row.Money.ToString("N0", Inv)} | {row.Energy} | {string.Join(" ", row.Athletes)} | " +
+            o.WriteLine($"| {Clock(row.Minute * 60)}{(row.Closed ? " (closed)" : "")} | {row.Money.ToString("N0", Inv)} | {row.Energy} | {string.Join(" ", row.Athletes)} | " +
                 $"{row.Platform} | {row.Income} | {row.Victories} | {row.Purchases} | {row.Defeats} |");
         }
         o.WriteLine();
@@ -82,6 +82,8 @@ public static class Report
             w.WriteNumber("fps", r.Fps);
             w.WriteNumber("seconds", r.Seconds);
             w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+            w.WriteNumber("awayShare", Math.Round(r.AwayShare, 3));
+            w.WriteNumber("awayCapMinutes", r.AwayCapMinutes);
             w.WriteStartArray("timeline");
             foreach (var row in r.Timeline)
             {
@@ -97,6 +99,7 @@ public static class Report
                 w.WriteNumber("victories", row.Victories);
                 w.WriteNumber("purchases", row.Purchases);
                 w.WriteNumber("defeats", row.Defeats);
+                w.WriteBoolean("closed", row.Closed);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -13,12 +13,18 @@ public sealed class GameDriver
     /// <param name="host">The window's feedback, so its clicks, coins and nudge cost what they cost in play.</param>
     public GameDriver(IEnumerable<KeyValuePair<string, int>> settings, int scene = 0, ulong seed = 7,
         HostFeedback? host = null)
-        : this(new MemorySettings(settings), scene, seed, host) { }
-
-    /// <summary>On settings of its own, a file in a data folder as the program keeps them, say.</summary>
-    public GameDriver(IStoredSettings settings, int scene = 0, ulong seed = 7, HostFeedback? host = null)
+        : this(new MemorySettings(settings), wallClock: null, scene, seed, host)
     {
-        Runtime = GameBuild.CreateRuntime(settings, seed, haptics: host, hostCues: host);
+    }
+
+    /// <summary>
+    /// A runtime on settings the caller keeps (a file in a data folder as the program keeps them, say), so that a game shut down can be started again on what it
+    /// stored, with the wall clock the caller moves (none: the game keeps no time, as a headless run).
+    /// </summary>
+    public GameDriver(IStoredSettings settings, IWallClock? wallClock, int scene = 0, ulong seed = 7,
+        HostFeedback? host = null)
+    {
+        Runtime = GameBuild.CreateRuntime(settings, seed, haptics: host, hostCues: host, wallClock: wallClock);
         Runtime.LoadSceneNow(scene);
     }
 
@@ -37,6 +43,9 @@ public sealed class GameDriver
     }
 
     private Vector2 _releasePixel;
+
+    /// <summary>Whether a press is still down, its release due on a later frame.</summary>
+    public bool FingerDown => _releaseFrame >= 0;
 
     /// <summary>Call once per frame before the step, so pending releases go in.</summary>
     public void BeforeFrame(long frame)

@@ -23,7 +23,7 @@ public static class WindowScenario
         SavedGame.Write(data.FullName, HeadlessScenarios.FullGymSettings());
         var settings = FileSettings.Open(data.FullName, Console.Error.WriteLine);
         using var host = WindowHost.Open(Console.Error);
-        var d = new GameDriver(settings, host: host.Feedback);
+        var d = new GameDriver(settings, wallClock: null, host: host.Feedback);
         var times = new List<double>(frames);
         var taps = new TapClock(Stopwatch.StartNew(), TapsPerSecond);
         long frame = 0;

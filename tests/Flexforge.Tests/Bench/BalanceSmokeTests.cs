@@ -57,8 +57,38 @@ public sealed class BalanceSmokeTests
         Assert.Equal(a.Milestones.Select(m => m.Seconds), b.Milestones.Select(m => m.Seconds));
     }
 
+    [Fact]
+    public void A_casual_player_closes_the_game_between_sessions_and_collects_the_pay_for_the_time_away()
+    {
+        // Sessions of a minute with two minutes closed between them: the game shuts down at 1:00 and starts
+        // again on its save at 3:00, on a wall clock two minutes on.
+        var player = PlayerProfile.Casual with { SessionSeconds = 60, PauseSeconds = 120 };
+        var r = new Simulation(player, seed: 3, fps: 30).Run(4 * 60);
+
+        Assert.Equal(new[] { false, true, true, false }, r.Timeline.Select(row => row.Closed));
+        // Closed, the game stays as it was left; back, it has all it stored.
+        Assert.Equal((r.Timeline[0].Money, r.Timeline[0].Purchases, r.Timeline[0].Platform),
+            (r.Timeline[1].Money, r.Timeline[1].Purchases, r.Timeline[1].Platform));
+        Assert.Equal(r.Timeline[0].Athletes, r.Timeline[1].Athletes);
+        Assert.True(r.Timeline[3].Athletes.Sum() >= r.Timeline[0].Athletes.Sum());
+
+        var collected = r.Milestones.Single(m => m.Name == "away pay collected");
+        Assert.InRange(collected.Seconds ?? -1, 180, 190);
+        Assert.StartsWith("1 of 1 closes, ", collected.Note);
+        Assert.DoesNotContain(", 0 in all", collected.Note);
+
+        // With no share, the closed game earns nothing and no offer is shown to collect.
+        var unpaid = new Simulation(player, seed: 3, fps: 30, awayShare: 0).Run(4 * 60);
+        var none = unpaid.Milestones.Single(m => m.Name == "away pay collected");
+        Assert.Null(none.Seconds);
+        Assert.Equal("0 of 1 closes, 0 in all", none.Note);
+    }
+
     [Theory]
     [InlineData(new[] { "--player", "nobody" }, "unknown player")]
+    [InlineData(new[] { "--away-share", "1.5" }, "--away-share needs")]
+    [InlineData(new[] { "--away-cap", "-3" }, "--away-cap needs")]
+    [InlineData(new[] { "--pause", "0" }, "--pause needs")]
     [InlineData(new[] { "--hours", "-1" }, "--hours needs")]
     [InlineData(new[] { "--fps", "5" }, "--fps needs")]
     [InlineData(new[] { "--plot" }, "--plot needs")]

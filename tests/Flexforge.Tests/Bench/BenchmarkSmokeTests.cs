@@ -50,7 +50,7 @@ public sealed class BenchmarkSmokeTests
         Assert.StartsWith("scenario", lines[0]); // the table's heading
         using var json = JsonDocument.Parse(lines[^1]);
         var scenarios = json.RootElement.GetProperty("scenarios").EnumerateArray().ToList();
-        Assert.Equal(new[] { "idle-gym", "full-gym", "fight", "scale-4", "scale-8", "scale-16", "scale-64" },
+        Assert.Equal(new[] { "idle-gym", "full-gym", "full-gym-recorded", "fight", "scale-4", "scale-8", "scale-16", "scale-64" },
             scenarios.Select(s => s.GetProperty("name").GetString()));
         Assert.All(scenarios, s =>
         {
