@@ -112,7 +112,7 @@ public static class TouchDemoScene
 
     private static void BuildInfoPanel(Runtime rt)
     {
-        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
+        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", SceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Label(rt, canvas.Transform, "Hint", Hint, HintFontSize, HintTop, HintSize);
         var panel = DemoSceneKit.Panel(rt, canvas.Transform, "InfoPanel", InfoPanelPosition, InfoPanelSize);
         var textObj = UiParts.UiObject(rt, "InfoText", panel.Transform);
