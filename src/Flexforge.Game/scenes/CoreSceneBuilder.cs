@@ -129,13 +129,7 @@ public static class CoreSceneBuilder
     private static void BuildCameras(Runtime rt)
     {
         var root = new SceneObject(rt, "Cameras");
-        var main = new SceneObject(rt, "MainCamera", root.Transform);
-        Place(main, GymCamPosition, GymCamTarget);
-        var camera = main.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = GymFieldOfView;
-            c.Background = SceneKit.SkyBackground;
-        });
+        var camera = SceneKit.MainCamera(rt, root, GymCamPosition, GymCamTarget, GymFieldOfView);
         var menu = VirtualCam(rt, root, "MenuCam", MenuCamPosition, MenuCamTarget, enabled: false);
         var game = VirtualCam(rt, root, "GameCam", GymCamPosition, GymCamTarget, enabled: true, GymFieldOfView);
         var win = VirtualCam(rt, root, "WinCam", WinCamPosition, WinCamTarget, enabled: false);
@@ -154,32 +148,15 @@ public static class CoreSceneBuilder
             ParticleBursts.AddBurst(part, Confetti());
         }
 
-        root.AddComponent<CameraManager>(m =>
-        {
-            m.mainCam = camera;
-            m.menuCam = menu;
-            m.gameCam = game;
-            m.winCam = win;
-            m.failCam = fail;
-            m.fightCam = fight;
-            m.confetti = effect;
-        });
+        SceneKit.CameraManager(root, camera, menu, game, win, fail, fight, effect);
     }
 
     private static VirtualCamera VirtualCam(Runtime rt, SceneObject root, string name, Vector3 position, Vector3 target,
         bool enabled, float fieldOfView = SceneKit.CameraFieldOfView)
     {
-        var obj = new SceneObject(rt, name, root.Transform);
-        Place(obj, position, target);
-        var cam = obj.AddComponent<VirtualCamera>(v => v.FieldOfView = fieldOfView);
+        var cam = SceneKit.View(rt, root, name, position, target, fieldOfView);
         cam.Enabled = enabled;
         return cam;
-    }
-
-    private static void Place(SceneObject obj, Vector3 position, Vector3 target)
-    {
-        obj.Transform.Position = position;
-        obj.Transform.LookAt(target);
     }
 
     private static BurstSettings Confetti() =>

@@ -30,11 +30,22 @@ public static class DemoSceneKit
     private const float LinearFogStart = 25f;
     private const float LinearFogDepth = 60f;
 
+    /// <summary>
+    /// What every demonstration opens with: the stage flow, the sky, the touch input and the cameras at one pose.
+    /// </summary>
+    public static Camera Stage(Runtime rt, Vector3 cameraPosition, Vector3 cameraTarget)
+    {
+        StageFlow(rt);
+        Ambiance(rt);
+        TouchInput(rt);
+        return Cameras(rt, cameraPosition, cameraTarget);
+    }
+
     /// <summary>The stage flow: the level starts at the first tap on the touch surface.</summary>
     public static GameManager StageFlow(Runtime rt) => new SceneObject(rt, "GameManager").AddComponent<GameManager>();
 
     /// <summary>The sky, shadow and fog every demonstration shares.</summary>
-    public static void Ambiance(Runtime rt) =>
+    private static void Ambiance(Runtime rt) =>
         new SceneObject(rt, "Ambiance").AddComponent<AmbianceManager>(a =>
         {
             a.shadowColor = ShadowColor;
@@ -51,20 +62,11 @@ public static class DemoSceneKit
     /// The main camera at a pose, and the camera manager's five views all showing that pose (the demos have one
     /// view; the manager still switches between them on the level events).
     /// </summary>
-    public static Camera Cameras(Runtime rt, Vector3 position, Vector3 target)
+    private static Camera Cameras(Runtime rt, Vector3 position, Vector3 target)
     {
         var root = new SceneObject(rt, "Cameras");
-        var main = Place(new SceneObject(rt, "MainCamera", root.Transform), position, target);
-        var camera = main.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = SceneKit.CameraFieldOfView;
-            c.Background = SceneKit.SkyBackground;
-        });
-        VirtualCamera View(string name)
-        {
-            var obj = Place(new SceneObject(rt, name, root.Transform), position, target);
-            return obj.AddComponent<VirtualCamera>(v => v.FieldOfView = SceneKit.CameraFieldOfView);
-        }
+        var camera = SceneKit.MainCamera(rt, root, position, target, SceneKit.CameraFieldOfView);
+        VirtualCamera View(string name) => SceneKit.View(rt, root, name, position, target, SceneKit.CameraFieldOfView);
         var menu = View("MenuCam");
         var game = View("GameCam");
         var win = View("WinCam");
@@ -72,24 +74,8 @@ public static class DemoSceneKit
         var fight = View("FightCam");
         game.Priority = LiveCamPriority;
         var confetti = new SceneObject(rt, "Confetti", root.Transform).AddComponent<ParticleEffect>(e => e.PlayOnEnable = false);
-        root.AddComponent<CameraManager>(m =>
-        {
-            m.mainCam = camera;
-            m.menuCam = menu;
-            m.gameCam = game;
-            m.winCam = win;
-            m.failCam = fail;
-            m.fightCam = fight;
-            m.confetti = confetti;
-        });
+        SceneKit.CameraManager(root, camera, menu, game, win, fail, fight, confetti);
         return camera;
-    }
-
-    private static SceneObject Place(SceneObject obj, Vector3 position, Vector3 target)
-    {
-        obj.Transform.Position = position;
-        obj.Transform.LookAt(target);
-        return obj;
     }
 
     /// <summary>The touch tracker and the kit's touch surface, which starts the level and relays touches.</summary>

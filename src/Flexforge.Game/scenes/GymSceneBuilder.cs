@@ -102,7 +102,7 @@ public static class GymSceneBuilder
     private static readonly Color PlatformFace = new(0.22f, 0.45f, 0.85f, 1f);
     private static readonly Color IncomeFace = new(0.88f, 0.62f, 0.12f, 1f);
 
-    /// <summary>Builds the gym on the core: its managers find the stage flow and the counters awake.</summary>
+    /// <summary>Builds the gym after the core, whose stage flow and counters the gym's managers find as they wake.</summary>
     public static GymSection Build(CoreSection core)
     {
         var rt = core.Runtime;

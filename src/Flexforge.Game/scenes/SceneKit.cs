@@ -47,6 +47,46 @@ public static class SceneKit
     // Fully transparent: the touch surface takes taps without being seen.
     private static readonly Color TouchSurfaceColor = new(0f, 0f, 0f, 0f);
 
+    /// <summary>Places an object at a position, looking at a target.</summary>
+    public static SceneObject Place(SceneObject obj, Vector3 position, Vector3 target)
+    {
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(target);
+        return obj;
+    }
+
+    /// <summary>The main camera under the camera rig's root, at a pose, with the sky behind.</summary>
+    public static Camera MainCamera(Runtime rt, SceneObject root, Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var main = Place(new SceneObject(rt, "MainCamera", root.Transform), position, target);
+        return main.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = fieldOfView;
+            c.Background = SkyBackground;
+        });
+    }
+
+    /// <summary>One view of the camera rig, at a pose; the live view of the highest priority moves the main camera.</summary>
+    public static VirtualCamera View(Runtime rt, SceneObject root, string name, Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var obj = Place(new SceneObject(rt, name, root.Transform), position, target);
+        return obj.AddComponent<VirtualCamera>(v => v.FieldOfView = fieldOfView);
+    }
+
+    /// <summary>The camera manager on the rig's root: it switches between the views on the level events.</summary>
+    public static CameraManager CameraManager(SceneObject root, Camera main, VirtualCamera menu, VirtualCamera game,
+        VirtualCamera win, VirtualCamera fail, VirtualCamera fight, ParticleEffect confetti) =>
+        root.AddComponent<CameraManager>(m =>
+        {
+            m.mainCam = main;
+            m.menuCam = menu;
+            m.gameCam = game;
+            m.winCam = win;
+            m.failCam = fail;
+            m.fightCam = fight;
+            m.confetti = confetti;
+        });
+
     /// <summary>A full-screen, invisible raycast target under every control: taps that miss the controls land here.</summary>
     public static void TouchSurface(Runtime rt)
     {

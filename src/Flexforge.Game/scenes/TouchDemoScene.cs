@@ -42,10 +42,7 @@ public static class TouchDemoScene
 
     public static void Build(Runtime rt)
     {
-        DemoSceneKit.StageFlow(rt);
-        DemoSceneKit.Ambiance(rt);
-        DemoSceneKit.TouchInput(rt);
-        DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
+        DemoSceneKit.Stage(rt, CameraPosition, CameraTarget);
         BuildField(rt);
         BuildWalker(rt);
         BuildInfoPanel(rt);

@@ -60,10 +60,7 @@ public static class UpgradeDemoScene
 
     public static void Build(Runtime rt)
     {
-        DemoSceneKit.StageFlow(rt);
-        DemoSceneKit.Ambiance(rt);
-        DemoSceneKit.TouchInput(rt);
-        DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
+        DemoSceneKit.Stage(rt, CameraPosition, CameraTarget);
         DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(40f, 1f, 40f), GroundColor);
         DemoSceneKit.Shape(rt, null, "Pedestal", MeshShape.Cylinder, new(0f, 0.15f, 0.5f), new(1.8f, 0.3f, 1.8f), PedestalColor);
 
