@@ -141,7 +141,10 @@ public static class ArenaSceneBuilder
     private const float NextRivalFontSize = 40f;
     private static readonly Color NextRivalBackColor = new(0.08f, 0.07f, 0.12f, 0.7f);
 
-    /// <summary>Builds the arena after the gym: its section change shows and hides the gym, its battle button goes in the gym's panel.</summary>
+    /// <summary>
+    /// Builds the arena after the gym: its section change shows and hides the gym, and its battle button goes
+    /// in the gym's panel.
+    /// </summary>
     public static ArenaSection Build(GymSection gym)
     {
         var rt = gym.Core.Runtime;

@@ -9,7 +9,7 @@ namespace Flexforge.Game;
 /// </summary>
 public static class CoreSceneBuilder
 {
-    // ---- Designer values: every number of the core scene lives here. ----
+    // ---- Designer values: every number of the core scene lives here (what other scenes share, in SceneKit). ----
 
     // Economy: the starting counts of a fresh install.
     public const int MoneyStartingCount = 10;

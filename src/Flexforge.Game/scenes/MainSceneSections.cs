@@ -6,7 +6,8 @@ namespace Flexforge.Game;
 // it, so the scene is built in one order: the order its objects start in and its listeners hear in.
 
 /// <summary>The core: the stage flow, touch input, cameras, the screen canvas's panels and the HUD counters.</summary>
-public sealed record CoreSection(Runtime Runtime, CanvasManager Screens, ResourceController Money, ResourceController Energy);
+public sealed record CoreSection(Runtime Runtime, CanvasManager Screens, ResourceController Money,
+    ResourceController Energy);
 
 /// <summary>
 /// The gym, built on the core: its root in the world, its canvas and the upgrade panel (where the battle

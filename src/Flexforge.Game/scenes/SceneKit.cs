@@ -66,8 +66,9 @@ public static class SceneKit
         });
     }
 
-    /// <summary>One view of the camera rig, at a pose; the live view of the highest priority moves the main camera.</summary>
-    public static VirtualCamera View(Runtime rt, SceneObject root, string name, Vector3 position, Vector3 target, float fieldOfView)
+    /// <summary>One view of the camera rig at a pose; the live view of the highest priority moves the main camera.</summary>
+    public static VirtualCamera View(Runtime rt, SceneObject root, string name, Vector3 position, Vector3 target,
+        float fieldOfView)
     {
         var obj = Place(new SceneObject(rt, name, root.Transform), position, target);
         return obj.AddComponent<VirtualCamera>(v => v.FieldOfView = fieldOfView);
@@ -87,7 +88,7 @@ public static class SceneKit
             m.confetti = confetti;
         });
 
-    /// <summary>A full-screen, invisible raycast target under every control: taps that miss the controls land here.</summary>
+    /// <summary>A full-screen, invisible raycast target under every control: taps that miss them land here.</summary>
     public static void TouchSurface(Runtime rt)
     {
         var canvas = UiParts.ScreenCanvas(rt, "TouchCanvas", TouchCanvasSortOrder);
@@ -106,8 +107,8 @@ public static class SceneKit
     /// A resource counter named after its type at x from its parent's centre: a dark rounded back, the icon and
     /// the count. Its controller starts at <paramref name="startingCount"/> on a fresh install.
     /// </summary>
-    public static ResourceController Counter(Runtime rt, SceneObject parent, ResourceType type, string icon, int startingCount,
-        float x)
+    public static ResourceController Counter(Runtime rt, SceneObject parent, ResourceType type, string icon,
+        int startingCount, float x)
     {
         var counter = UiParts.UiObject(rt, type + "Counter", parent.Transform);
         var rect = counter.GetComponent<RectTransform>()!;
