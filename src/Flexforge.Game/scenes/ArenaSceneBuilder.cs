@@ -86,10 +86,6 @@ public static class ArenaSceneBuilder
     private const float ConfettiGravity = 5f;
     private const float ConfettiSize = 0.1f;
     private const float ConfettiSpread = 30f;
-    private static readonly Color[] ConfettiColors =
-    {
-        new(1f, 0.3f, 0.35f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.45f, 0.95f, 0.4f), new(0.85f, 0.45f, 1f),
-    };
 
     // The fight's interface, in canvas units from the centre; it lies over the gym's.
     public const int FightCanvasSortOrder = 20;
@@ -104,7 +100,6 @@ public static class ArenaSceneBuilder
     private const float PictureTitleFontSize = 150f;
     private const float PictureStarX = 452f;
     private const float PictureStarSize = 110f;
-    private const string StarIcon = "star";
     private static readonly Vector2 PictureButtonPosition = new(0f, -560f);
     private static readonly Vector2 PictureButtonSize = new(600f, 170f);
     private const float PictureButtonFontSize = 70f;
@@ -145,13 +140,15 @@ public static class ArenaSceneBuilder
     private static readonly Vector2 NextRivalSize = new(300f, 56f);
     private const float NextRivalFontSize = 40f;
     private static readonly Color NextRivalBackColor = new(0.08f, 0.07f, 0.12f, 0.7f);
-    private const string EnergyIcon = "bolt";
-    private const string LockIcon = "lock";
 
-    public static void Build(MainSceneContext ctx)
+    /// <summary>
+    /// Builds the arena after the gym: its section change shows and hides the gym, and its battle button goes
+    /// in the gym's panel.
+    /// </summary>
+    public static ArenaSection Build(GymSection gym)
     {
-        var rt = ctx.Runtime;
-        var canvasManager = ctx.ScreenCanvas.GetComponent<CanvasManager>()!;
+        var rt = gym.Core.Runtime;
+        var canvasManager = gym.Core.Screens;
 
         // The pickers listen before the section change, so the fighters are in place when the arena's
         // objects come up.
@@ -161,14 +158,12 @@ public static class ArenaSceneBuilder
 
         var arena = new SceneObject(rt, "Arena");
         arena.Transform.Position = ArenaPosition;
-        ctx.Arena = arena;
         var palette = new ToonPalette();
         BuildRing(rt, palette, arena.Transform);
         SpectatorModel.BuildFacing(rt, palette, arena.Transform, CrowdSpots, new Vector3(0f, SpectatorModel.PivotHeight, 0f));
         var clips = FighterClips.CreateController();
         var players = BuildPlayerFighters(rt, palette, clips, arena.Transform);
         var enemies = BuildEnemies(rt, palette, clips, arena.Transform, out var tutorialEnemy);
-        ctx.TutorialEnemy = tutorialEnemy;
         var confetti = BuildConfetti(rt, arena.Transform);
         arena.AddComponent<FightMenager>();
         arena.AddComponent<FightCurrency>();
@@ -179,13 +174,11 @@ public static class ArenaSceneBuilder
         enemyPicker.enemy = enemies;
 
         var fightCanvas = BuildFightCanvas(rt, canvasManager, out var passImage, out var failImage, out var tapPrompt);
-        ctx.FightCanvas = fightCanvas;
-        ctx.ArenaTapPrompt = tapPrompt;
 
         new SceneObject(rt, "ChangeSection").AddComponent<ChangeSection>(c =>
         {
-            c.gym = ctx.Gym;
-            c.gymCanvas = ctx.GymCanvas;
+            c.gym = gym.Root;
+            c.gymCanvas = gym.Canvas;
             c.arena = arena;
             c.fightCanvas = fightCanvas;
             c.pass_image = passImage;
@@ -193,7 +186,8 @@ public static class ArenaSceneBuilder
             c.confetti = confetti;
         });
 
-        BuildBattleButton(ctx, canvasManager);
+        var battleButton = BuildBattleButton(gym, canvasManager);
+        return new ArenaSection(gym, arena, fightCanvas, tapPrompt, battleButton, tutorialEnemy);
     }
 
     private static int[] GrowingCosts(int count, int baseCost, double growth)
@@ -302,7 +296,7 @@ public static class ArenaSceneBuilder
             var cannon = new SceneObject(rt, "ConfettiCannon", confetti.Transform);
             cannon.Transform.LocalPosition = ConfettiSpots[i];
             ParticleBursts.AddBurst(cannon, new BurstSettings(ConfettiBurst, ConfettiLifetime, ConfettiSpeed, ConfettiSize,
-                ConfettiColors)
+                SceneKit.ConfettiColors)
             {
                 PlayOnEnable = true,
                 Gravity = ConfettiGravity,
@@ -337,7 +331,7 @@ public static class ArenaSceneBuilder
         passImage = Picture(rt, canvas.Transform, "PassImage", VictoryText, VictoryTitleColor, ContinueText, ContinueColor,
             ControlNames.Continue, out var continueButton);
         for (int side = -1; side <= 1; side += 2)
-            GymPanel.Icon(rt, passImage.Transform, "Star", StarIcon,
+            SceneKit.Icon(rt, passImage.Transform, "Star", SceneKit.StarIcon,
                 PictureTitlePosition + new Vector2(side * PictureStarX, 0f), PictureStarSize);
         continueButton.AddClickListener(() => canvasManager.OnArenaSectionEnded(true));
         failImage = Picture(rt, canvas.Transform, "FailImage", DefeatText, DefeatTitleColor, BackText, BackColor,
@@ -373,46 +367,33 @@ public static class ArenaSceneBuilder
             l.Color = titleColor;
         });
 
-        var buttonObj = UiParts.UiObject(rt, "Button", picture.Transform, PictureButtonPosition, PictureButtonSize);
-        buttonObj.Tag = tag;
-        buttonObj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedRectangle;
-            i.Color = buttonColor;
-        });
-        var label = UiParts.UiObject(rt, "Label", buttonObj.Transform, Vector2.Zero, Vector2.Zero);
-        label.GetComponent<RectTransform>()!.Stretch();
-        label.AddComponent<TextLabel>(l =>
-        {
-            l.Text = buttonText;
-            l.FontSize = PictureButtonFontSize;
-        });
-        button = buttonObj.AddComponent<Button>();
+        button = SceneKit.TextButton(rt, picture.Transform, "Button", tag, PictureButtonPosition, PictureButtonSize, buttonColor,
+            buttonText, PictureButtonFontSize);
         picture.SetActive(false);
         return picture;
     }
 
-    private static void BuildBattleButton(MainSceneContext ctx, CanvasManager canvasManager)
+    private static Button BuildBattleButton(GymSection gym, CanvasManager canvasManager)
     {
-        var rt = ctx.Runtime;
-        var energy = FindCounter(ctx.Hud, FightResource);
-        var obj = UiParts.UiObject(rt, "BattleButton", ctx.UpgradePanel.Transform, BattleButtonPosition, BattleButtonSize);
+        var rt = gym.Core.Runtime;
+        var energy = gym.Core.Energy;
+        var obj = UiParts.UiObject(rt, "BattleButton", gym.UpgradePanel.Transform, BattleButtonPosition, BattleButtonSize);
         obj.Tag = ControlNames.Battle;
         var face = obj.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = BattleButtonColor;
         });
-        var fist = GymPanel.Icon(rt, obj.Transform, "Fist", FistIcon, BattleFistPosition, BattleFistSize);
-        GymPanel.Label(rt, obj.Transform, "Title", BattleText, BattleTitlePosition, BattleTitleSize, BattleTitleFontSize)
+        var fist = SceneKit.Icon(rt, obj.Transform, "Fist", FistIcon, BattleFistPosition, BattleFistSize);
+        SceneKit.Label(rt, obj.Transform, "Title", BattleText, BattleTitlePosition, BattleTitleSize, BattleTitleFontSize)
             .Align = TextAlign.Left;
-        var bolt = GymPanel.Icon(rt, obj.Transform, "Bolt", EnergyIcon, BattleIconPosition, BattleIconSize);
-        var cost = GymPanel.Label(rt, obj.Transform, "Cost", "", BattleCostPosition, BattleCostSize, BattleCostFontSize);
+        var bolt = SceneKit.Icon(rt, obj.Transform, "Bolt", SceneKit.BoltIcon, BattleIconPosition, BattleIconSize);
+        var cost = SceneKit.Label(rt, obj.Transform, "Cost", "", BattleCostPosition, BattleCostSize, BattleCostFontSize);
         cost.Align = TextAlign.Left;
-        var lockIcon = GymPanel.Icon(rt, obj.Transform, "Lock", LockIcon, BattleLockPosition, BattleLockSize).Owner;
+        var lockIcon = SceneKit.Icon(rt, obj.Transform, "Lock", SceneKit.LockIcon, BattleLockPosition, BattleLockSize).Owner;
         lockIcon.SetActive(false);
 
-        AddNextRival(rt, ctx.UpgradePanel.Transform);
+        AddNextRival(rt, gym.UpgradePanel.Transform);
 
         var button = obj.AddComponent<Button>();
         // Into the arena first; the purchase, which the upgrade button adds when it starts, comes after.
@@ -427,13 +408,13 @@ public static class ArenaSceneBuilder
         obj.AddComponent<BattleButtonScript>(s => s.resourceController = energy);
         GymPanel.AddLook(obj, upgrade, new[] { face, fist, bolt }, lockIcon, bolt.Owner, notice: null,
             new PriceLayout(BattleCostPosition, BattleCostSize, BattleCostFontSize, BattleMaxPosition, BattleMaxSize));
-        ctx.BattleButton = button;
 
         new SceneObject(rt, "FightButtonManager").AddComponent<FightButtonManager>(m =>
         {
             m.resourceController = energy;
             m.fightButton = upgrade;
         });
+        return button;
     }
 
     private static void AddNextRival(Runtime rt, Transform panel)
@@ -445,18 +426,11 @@ public static class ArenaSceneBuilder
             i.Color = NextRivalBackColor;
             i.RaycastTarget = false;
         });
-        var text = GymPanel.Label(rt, strip.Transform, "Label", "", Vector2.Zero, NextRivalSize, NextRivalFontSize);
+        var text = SceneKit.Label(rt, strip.Transform, "Label", "", Vector2.Zero, NextRivalSize, NextRivalFontSize);
         strip.AddComponent<NextRivalLabel>(n =>
         {
             n.label = text;
             n.rivalLevels = EnemyLevel;
         });
-    }
-
-    private static ResourceController? FindCounter(SceneObject hud, ResourceType type)
-    {
-        foreach (var counter in hud.GetComponentsInChildren<ResourceController>(includeInactive: true))
-            if (counter.resourceType == type) return counter;
-        return null;
     }
 }

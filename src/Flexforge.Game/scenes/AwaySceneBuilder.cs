@@ -39,9 +39,13 @@ public static class AwaySceneBuilder
     private const float CollectFontSize = 70f;
     private static readonly Color CollectColor = new(0.22f, 0.72f, 0.33f);
 
-    public static void Build(MainSceneContext ctx)
+    /// <summary>
+    /// Builds the offer after the tutorial: its manager starts after the stored athletes are made and once the
+    /// tutorial has said whether the tour runs (no offer during it).
+    /// </summary>
+    public static AwayEarnings Build(TutorialSection tutorial)
     {
-        var rt = ctx.Runtime;
+        var rt = tutorial.Arena.Gym.Core.Runtime;
         var canvas = UiParts.ScreenCanvas(rt, "AwayCanvas", AwayCanvasSortOrder);
 
         // The shade keeps taps from the gym until the offer is taken.
@@ -55,26 +59,13 @@ public static class AwaySceneBuilder
             i.Color = CardColor;
             i.RaycastTarget = false;
         });
-        GymPanel.Label(rt, card.Transform, "Title", TitleText, TitlePosition, TitleSize, TitleFontSize).Color = TitleColor;
-        GymPanel.Icon(rt, card.Transform, "Coin", GymPanel.CoinIcon, CoinPosition, CoinSize);
-        var amount = GymPanel.Label(rt, card.Transform, "Amount", "", AmountPosition, AmountSize, AmountFontSize);
+        SceneKit.Label(rt, card.Transform, "Title", TitleText, TitlePosition, TitleSize, TitleFontSize).Color = TitleColor;
+        SceneKit.Icon(rt, card.Transform, "Coin", SceneKit.CoinIcon, CoinPosition, CoinSize);
+        var amount = SceneKit.Label(rt, card.Transform, "Amount", "", AmountPosition, AmountSize, AmountFontSize);
         amount.Align = TextAlign.Left;
 
-        var buttonObj = UiParts.UiObject(rt, "CollectButton", card.Transform, CollectPosition, CollectSize);
-        buttonObj.Tag = ControlNames.Collect;
-        buttonObj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedRectangle;
-            i.Color = CollectColor;
-        });
-        var label = UiParts.UiObject(rt, "Label", buttonObj.Transform);
-        label.GetComponent<RectTransform>()!.Stretch();
-        label.AddComponent<TextLabel>(l =>
-        {
-            l.Text = CollectText;
-            l.FontSize = CollectFontSize;
-        });
-        var button = buttonObj.AddComponent<Button>();
+        var button = SceneKit.TextButton(rt, card.Transform, "CollectButton", ControlNames.Collect, CollectPosition, CollectSize,
+            CollectColor, CollectText, CollectFontSize);
 
         var away = new SceneObject(rt, "AwayEarnings").AddComponent<AwayEarnings>(a =>
         {
@@ -85,5 +76,6 @@ public static class AwaySceneBuilder
         });
         button.AddClickListener(away.Collect);
         panel.SetActive(false);
+        return away;
     }
 }

@@ -9,7 +9,7 @@ namespace Flexforge.Game;
 /// </summary>
 public static class CoreSceneBuilder
 {
-    // ---- Designer values: every number of the core scene lives here. ----
+    // ---- Designer values: every number of the core scene lives here (what other scenes share, in SceneKit). ----
 
     // Economy: the starting counts of a fresh install.
     public const int MoneyStartingCount = 10;
@@ -18,20 +18,13 @@ public static class CoreSceneBuilder
     // Touch: smoothing of the touch tracker's frame delta (0 = off).
     private const float TouchSmoothingSeconds = 0f;
 
-    // Canvas order: the touch surface lies under every other canvas, the fader over all of them.
-    public const int TouchCanvasSortOrder = -100;
-    public const int ScreenCanvasSortOrder = 0;
+    // Canvas order: the fader lies over every other canvas (the touch and screen canvases are the kit's).
     public const int FaderCanvasSortOrder = 1000;
 
     // Screen layout in canvas units (1080 × 1920, origin bottom left).
     private const float HudTopMargin = 40f;
     private const float HudHeight = 120f;
     private const float CounterOffsetX = 250f;
-    private static readonly Vector2 CounterSize = new(340f, 112f);
-    private const float IconSize = 92f;
-    private const float IconInset = 16f;
-    private const float CountFontSize = 68f;
-    private const float CountRightMargin = 24f;
     private const float LevelLabelTop = -190f;
     private static readonly Vector2 LevelLabelSize = new(640f, 90f);
     private const float LevelFontSize = 72f;
@@ -44,25 +37,21 @@ public static class CoreSceneBuilder
 
     // Colours.
     private static readonly Color FaderColor = new(0.17f, 0.10f, 0.07f, 1f);
-    private static readonly Color CounterBackColor = new(0.08f, 0.07f, 0.12f, 0.55f);
-    private static readonly Color CountTextColor = new(1f, 1f, 1f, 1f);
     private static readonly Color PanelRibbonColor = new(0.08f, 0.07f, 0.12f, 0.6f);
     private static readonly Color ContinueButtonColor = new(0.22f, 0.72f, 0.33f, 1f);
     private static readonly Color RestartButtonColor = new(0.95f, 0.55f, 0.18f, 1f);
-    private static readonly Color TouchSurfaceColor = new(0f, 0f, 0f, 0f);
 
     // Texts.
     private const string SuccessTitle = "COMPLETE!";
     private const string ContinueText = "NEXT LEVEL";
     private const string FailTitle = "FAILED";
     private const string RestartText = "RESTART";
-    private const string MoneyIcon = "coin";
-    private const string EnergyIcon = "bolt";
+    private const string MoneyIcon = SceneKit.CoinIcon;
+    private const string EnergyIcon = SceneKit.BoltIcon;
 
     // Cameras. The gym platform spans x in [-4, 4] and z in [-4, 6]: seen from above and in front, steeply
     // enough that every row's athletes, badges and bars clear the row in front, framed for a portrait screen
     // between the level label and the buttons, with the spectators at the sides and the back.
-    private const float CameraFieldOfView = 60f;
     private const float GymFieldOfView = 50f;
     private static readonly Vector3 GymCamPosition = new(0f, 14.5f, -14f);
     private static readonly Vector3 GymCamTarget = new(0f, 0f, 1.2f);
@@ -84,7 +73,6 @@ public static class CoreSceneBuilder
     // Before the first tap the gym camera wins over the arena's; the other views start disabled.
     private const int GymCamStartPriority = 20;
     private const int FightCamStartPriority = 10;
-    private static readonly Color SkyBackground = new(0.45f, 0.68f, 0.95f, 1f);
 
     // Confetti of a won level, in front of the platform.
     private static readonly Vector3 ConfettiPosition = new(0f, 0.5f, -1.5f);
@@ -95,11 +83,6 @@ public static class CoreSceneBuilder
     private const float ConfettiGravity = 5f;
     private const float ConfettiSize = 0.16f;
     private const float ConfettiSpread = 30f;
-    private static readonly Color[] ConfettiColors =
-    {
-        new(1f, 0.3f, 0.35f, 1f), new(1f, 0.85f, 0.2f, 1f), new(0.3f, 0.8f, 1f, 1f),
-        new(0.45f, 0.95f, 0.4f, 1f), new(0.85f, 0.45f, 1f, 1f),
-    };
 
     // Ambiance of the gym: a warm horizon under a clear blue sky, light distance fog.
     private static readonly Color GymShadowColor = new(0.52f, 0.47f, 0.62f, 1f);
@@ -115,15 +98,15 @@ public static class CoreSceneBuilder
     private const float GymVerticalFogDepth = 10f;
     private const float GymVerticalFogBlend = 1f;
 
-    public static void Build(MainSceneContext ctx)
+    /// <summary>Builds the core, the first section of the game scene.</summary>
+    public static CoreSection Build(Runtime rt)
     {
-        var rt = ctx.Runtime;
         new SceneObject(rt, "GameManager").AddComponent<GameManager>();
         new SceneObject(rt, "InputManager").AddComponent<InputManager>(m => m.frameDeltaSmoothing = TouchSmoothingSeconds);
         BuildAmbiance(rt);
         BuildCameras(rt);
-        BuildTouchSurface(rt);
-        BuildScreenCanvas(ctx);
+        SceneKit.TouchSurface(rt);
+        return BuildScreenCanvas(rt);
     }
 
     private static void BuildAmbiance(Runtime rt) =>
@@ -146,13 +129,7 @@ public static class CoreSceneBuilder
     private static void BuildCameras(Runtime rt)
     {
         var root = new SceneObject(rt, "Cameras");
-        var main = new SceneObject(rt, "MainCamera", root.Transform);
-        Place(main, GymCamPosition, GymCamTarget);
-        var camera = main.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = GymFieldOfView;
-            c.Background = SkyBackground;
-        });
+        var camera = SceneKit.MainCamera(rt, root, GymCamPosition, GymCamTarget, GymFieldOfView);
         var menu = VirtualCam(rt, root, "MenuCam", MenuCamPosition, MenuCamTarget, enabled: false);
         var game = VirtualCam(rt, root, "GameCam", GymCamPosition, GymCamTarget, enabled: true, GymFieldOfView);
         var win = VirtualCam(rt, root, "WinCam", WinCamPosition, WinCamTarget, enabled: false);
@@ -171,36 +148,19 @@ public static class CoreSceneBuilder
             ParticleBursts.AddBurst(part, Confetti());
         }
 
-        root.AddComponent<CameraManager>(m =>
-        {
-            m.mainCam = camera;
-            m.menuCam = menu;
-            m.gameCam = game;
-            m.winCam = win;
-            m.failCam = fail;
-            m.fightCam = fight;
-            m.confetti = effect;
-        });
+        SceneKit.CameraManager(root, camera, menu, game, win, fail, fight, effect);
     }
 
     private static VirtualCamera VirtualCam(Runtime rt, SceneObject root, string name, Vector3 position, Vector3 target,
-        bool enabled, float fieldOfView = CameraFieldOfView)
+        bool enabled, float fieldOfView = SceneKit.CameraFieldOfView)
     {
-        var obj = new SceneObject(rt, name, root.Transform);
-        Place(obj, position, target);
-        var cam = obj.AddComponent<VirtualCamera>(v => v.FieldOfView = fieldOfView);
+        var cam = SceneKit.View(rt, root, name, position, target, fieldOfView);
         cam.Enabled = enabled;
         return cam;
     }
 
-    private static void Place(SceneObject obj, Vector3 position, Vector3 target)
-    {
-        obj.Transform.Position = position;
-        obj.Transform.LookAt(target);
-    }
-
     private static BurstSettings Confetti() =>
-        new(ConfettiBurst, ConfettiLifetime, ConfettiSpeed, ConfettiSize, ConfettiColors)
+        new(ConfettiBurst, ConfettiLifetime, ConfettiSpeed, ConfettiSize, SceneKit.ConfettiColors)
         {
             PlayOnEnable = false,
             Gravity = ConfettiGravity,
@@ -208,33 +168,15 @@ public static class CoreSceneBuilder
             SpreadDegrees = ConfettiSpread,
         };
 
-    // A full-screen, invisible raycast target under every button: taps that miss the controls land here.
-    private static void BuildTouchSurface(Runtime rt)
+    private static CoreSection BuildScreenCanvas(Runtime rt)
     {
-        var canvas = UiParts.ScreenCanvas(rt, "TouchCanvas", TouchCanvasSortOrder);
-        var surface = UiParts.UiObject(rt, "TouchSurface", canvas.Transform);
-        surface.GetComponent<RectTransform>()!.Stretch();
-        surface.AddComponent<Image>(i =>
-        {
-            i.Color = TouchSurfaceColor;
-            i.RaycastTarget = true;
-        });
-        surface.AddComponent<GameStarter>();
-        surface.AddComponent<TouchSurface>();
-    }
-
-    private static void BuildScreenCanvas(MainSceneContext ctx)
-    {
-        var rt = ctx.Runtime;
-        var canvas = UiParts.ScreenCanvas(rt, "ScreenCanvas", ScreenCanvasSortOrder);
-        ctx.ScreenCanvas = canvas;
+        var canvas = UiParts.ScreenCanvas(rt, "ScreenCanvas", SceneKit.ScreenCanvasSortOrder);
         new SceneObject(rt, "EventDispatcher", canvas.Transform).AddComponent<UiEventDispatcher>();
 
-        ctx.Hud = BuildHud(rt, canvas);
+        var (money, energy) = BuildHud(rt, canvas);
 
         var mainMenu = Panel(rt, canvas, "MainMenuPanel");
         var game = Panel(rt, canvas, "GamePanel");
-        ctx.GamePanel = game.Owner;
         var levelLabel = Text(rt, game.Owner, "LevelLabel", "LEVEL 1", LevelFontSize);
         var levelRect = levelLabel.GetComponent<RectTransform>()!;
         levelRect.AnchorMin = levelRect.AnchorMax = new Vector2(0.5f, 1f);
@@ -245,12 +187,14 @@ public static class CoreSceneBuilder
         var success = Panel(rt, canvas, "SuccessPanel");
         var canvasManager = canvas.AddComponent<CanvasManager>();
         PanelTitle(rt, success.Owner, SuccessTitle);
-        var next = PanelButton(rt, success.Owner, "ContinueButton", ContinueText, ContinueButtonColor, ControlNames.Next);
+        var next = SceneKit.TextButton(rt, success.Owner.Transform, "ContinueButton", ControlNames.Next, PanelButtonPosition,
+            PanelButtonSize, ContinueButtonColor, ContinueText, PanelButtonFontSize);
         next.AddClickListener(canvasManager.OnTapContinue);
 
         var fail = Panel(rt, canvas, "FailPanel");
         PanelTitle(rt, fail.Owner, FailTitle);
-        var restart = PanelButton(rt, fail.Owner, "RestartButton", RestartText, RestartButtonColor, ControlNames.Restart);
+        var restart = SceneKit.TextButton(rt, fail.Owner.Transform, "RestartButton", ControlNames.Restart, PanelButtonPosition,
+            PanelButtonSize, RestartButtonColor, RestartText, PanelButtonFontSize);
         restart.AddClickListener(canvasManager.OnTapRestart);
 
         var faderCanvas = UiParts.ScreenCanvas(rt, "FaderCanvas", FaderCanvasSortOrder);
@@ -269,9 +213,10 @@ public static class CoreSceneBuilder
         canvasManager.failCanvasGroup = fail;
         canvasManager.screenFader = faderImage;
         canvasManager.levelText = levelLabel.GetComponent<TextLabel>()!;
+        return new CoreSection(rt, canvasManager, money, energy);
     }
 
-    private static SceneObject BuildHud(Runtime rt, SceneObject canvas)
+    private static (ResourceController Money, ResourceController Energy) BuildHud(Runtime rt, SceneObject canvas)
     {
         var hud = UiParts.UiObject(rt, "Hud", canvas.Transform);
         var rect = hud.GetComponent<RectTransform>()!;
@@ -280,50 +225,10 @@ public static class CoreSceneBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, HudHeight);
         rect.AnchoredPosition = new Vector2(0f, -HudTopMargin);
-        Counter(rt, hud, "MoneyCounter", ResourceType.Money, MoneyIcon, MoneyStartingCount, -CounterOffsetX);
-        Counter(rt, hud, "EnergyCounter", ResourceType.Energy, EnergyIcon, EnergyStartingCount, CounterOffsetX);
+        var money = SceneKit.Counter(rt, hud, ResourceType.Money, MoneyIcon, MoneyStartingCount, -CounterOffsetX);
+        var energy = SceneKit.Counter(rt, hud, ResourceType.Energy, EnergyIcon, EnergyStartingCount, CounterOffsetX);
         hud.AddComponent<ResourceManager>();
-        return hud;
-    }
-
-    private static void Counter(Runtime rt, SceneObject hud, string name, ResourceType type, string icon, int startingCount,
-        float x)
-    {
-        var counter = UiParts.UiObject(rt, name, hud.Transform);
-        var rect = counter.GetComponent<RectTransform>()!;
-        rect.SizeDelta = CounterSize;
-        rect.AnchoredPosition = new Vector2(x, 0f);
-
-        var back = UiParts.UiObject(rt, "Back", counter.Transform);
-        back.GetComponent<RectTransform>()!.Stretch();
-        back.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedRectangle;
-            i.Color = CounterBackColor;
-            i.RaycastTarget = false;
-        });
-
-        var iconRect = UiParts.LeftIcon(rt, counter.Transform, icon, IconSize, IconInset);
-
-        var count = Text(rt, counter, "Count", "", CountFontSize);
-        var countRect = count.GetComponent<RectTransform>()!;
-        countRect.AnchorMin = Vector2.Zero;
-        countRect.AnchorMax = Vector2.One;
-        countRect.Pivot = new Vector2(1f, 0.5f);
-        countRect.SizeDelta = new Vector2(-(IconInset + IconSize + CountRightMargin + IconInset), 0f);
-        countRect.AnchoredPosition = new Vector2(-CountRightMargin, 0f);
-        var label = count.GetComponent<TextLabel>()!;
-        label.Align = TextAlign.Left;
-        label.Color = CountTextColor;
-
-        counter.AddComponent<ResourceController>(c =>
-        {
-            c.resourceType = type;
-            c.resourceCount = startingCount;
-            c.editorStartingCount = startingCount;
-            c.resourceIcon = iconRect;
-            c.resourceCountText = label;
-        });
+        return (money, energy);
     }
 
     private static CanvasGroup Panel(Runtime rt, SceneObject canvas, string name)
@@ -350,23 +255,6 @@ public static class CoreSceneBuilder
         var rect = title.GetComponent<RectTransform>()!;
         rect.SizeDelta = PanelTitleSize;
         rect.AnchoredPosition = PanelTitlePosition;
-    }
-
-    private static Button PanelButton(Runtime rt, SceneObject panel, string name, string text, Color color, string tag)
-    {
-        var obj = UiParts.UiObject(rt, name, panel.Transform);
-        obj.Tag = tag;
-        var rect = obj.GetComponent<RectTransform>()!;
-        rect.SizeDelta = PanelButtonSize;
-        rect.AnchoredPosition = PanelButtonPosition;
-        obj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedRectangle;
-            i.Color = color;
-        });
-        var label = Text(rt, obj, "Label", text, PanelButtonFontSize);
-        label.GetComponent<RectTransform>()!.Stretch();
-        return obj.AddComponent<Button>();
     }
 
     private static SceneObject Text(Runtime rt, SceneObject parent, string name, string text, float fontSize)

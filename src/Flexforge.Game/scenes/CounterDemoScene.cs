@@ -12,7 +12,7 @@ public static class CounterDemoScene
     public const string Name = "Counter demo";
 
     public const int GoldStartingCount = 20;
-    private const string GoldIcon = "coin";
+    private const string GoldIcon = SceneKit.CoinIcon;
     private const string Title = "GOLD COUNTER";
     private const string Hint = "the mine pays 5, the chest costs 5";
 
@@ -30,13 +30,10 @@ public static class CounterDemoScene
 
     public static void Build(Runtime rt)
     {
-        DemoSceneKit.StageFlow(rt);
-        DemoSceneKit.Ambiance(rt);
-        DemoSceneKit.TouchInput(rt);
-        DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
+        DemoSceneKit.Stage(rt, CameraPosition, CameraTarget);
         DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, GroundScale, GroundColor);
 
-        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
+        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", SceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Counter(rt, canvas, ResourceType.Gold, GoldIcon, GoldStartingCount);
         DemoSceneKit.Caption(rt, canvas, Title, Hint);
 

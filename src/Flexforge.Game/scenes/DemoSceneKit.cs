@@ -9,14 +9,9 @@ namespace Flexforge.Game;
 /// </summary>
 public static class DemoSceneKit
 {
-    public const int TouchCanvasSortOrder = -100;
-    public const int ScreenCanvasSortOrder = 0;
-
-    private const float CameraFieldOfView = 60f;
+    // The canvas order, the camera's lens and sky, the text and panel colours and the counter are the kit's
+    // (SceneKit), as in the game scene.
     private const int LiveCamPriority = 20;
-    private static readonly Color SkyBackground = new(0.45f, 0.68f, 0.95f, 1f);
-    private static readonly Color LabelColor = new(1f, 1f, 1f, 1f);
-    private static readonly Color PanelColor = new(0.08f, 0.07f, 0.12f, 0.55f);
     private const float TitleFontSize = 72f;
     private const float HintFontSize = 38f;
     private const float TitleTop = -200f;
@@ -24,10 +19,6 @@ public static class DemoSceneKit
     private static readonly Vector2 TitleSize = new(1000f, 90f);
     private static readonly Vector2 HintSize = new(1000f, 60f);
     private const float CounterTop = -40f;
-    private static readonly Vector2 CounterSize = new(340f, 112f);
-    private const float IconSize = 92f;
-    private const float IconInset = 16f;
-    private const float CountFontSize = 68f;
 
     // A clear sky over a warm horizon, with light distance fog.
     private static readonly Color ShadowColor = new(0.52f, 0.5f, 0.66f, 1f);
@@ -39,11 +30,22 @@ public static class DemoSceneKit
     private const float LinearFogStart = 25f;
     private const float LinearFogDepth = 60f;
 
+    /// <summary>
+    /// What every demonstration opens with: the stage flow, the sky, the touch input and the cameras at one pose.
+    /// </summary>
+    public static Camera Stage(Runtime rt, Vector3 cameraPosition, Vector3 cameraTarget)
+    {
+        StageFlow(rt);
+        Ambiance(rt);
+        TouchInput(rt);
+        return Cameras(rt, cameraPosition, cameraTarget);
+    }
+
     /// <summary>The stage flow: the level starts at the first tap on the touch surface.</summary>
     public static GameManager StageFlow(Runtime rt) => new SceneObject(rt, "GameManager").AddComponent<GameManager>();
 
     /// <summary>The sky, shadow and fog every demonstration shares.</summary>
-    public static void Ambiance(Runtime rt) =>
+    private static void Ambiance(Runtime rt) =>
         new SceneObject(rt, "Ambiance").AddComponent<AmbianceManager>(a =>
         {
             a.shadowColor = ShadowColor;
@@ -60,20 +62,11 @@ public static class DemoSceneKit
     /// The main camera at a pose, and the camera manager's five views all showing that pose (the demos have one
     /// view; the manager still switches between them on the level events).
     /// </summary>
-    public static Camera Cameras(Runtime rt, Vector3 position, Vector3 target)
+    private static Camera Cameras(Runtime rt, Vector3 position, Vector3 target)
     {
         var root = new SceneObject(rt, "Cameras");
-        var main = Place(new SceneObject(rt, "MainCamera", root.Transform), position, target);
-        var camera = main.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = CameraFieldOfView;
-            c.Background = SkyBackground;
-        });
-        VirtualCamera View(string name)
-        {
-            var obj = Place(new SceneObject(rt, name, root.Transform), position, target);
-            return obj.AddComponent<VirtualCamera>(v => v.FieldOfView = CameraFieldOfView);
-        }
+        var camera = SceneKit.MainCamera(rt, root, position, target, SceneKit.CameraFieldOfView);
+        VirtualCamera View(string name) => SceneKit.View(rt, root, name, position, target, SceneKit.CameraFieldOfView);
         var menu = View("MenuCam");
         var game = View("GameCam");
         var win = View("WinCam");
@@ -81,36 +74,15 @@ public static class DemoSceneKit
         var fight = View("FightCam");
         game.Priority = LiveCamPriority;
         var confetti = new SceneObject(rt, "Confetti", root.Transform).AddComponent<ParticleEffect>(e => e.PlayOnEnable = false);
-        root.AddComponent<CameraManager>(m =>
-        {
-            m.mainCam = camera;
-            m.menuCam = menu;
-            m.gameCam = game;
-            m.winCam = win;
-            m.failCam = fail;
-            m.fightCam = fight;
-            m.confetti = confetti;
-        });
+        SceneKit.CameraManager(root, camera, menu, game, win, fail, fight, confetti);
         return camera;
     }
 
-    private static SceneObject Place(SceneObject obj, Vector3 position, Vector3 target)
-    {
-        obj.Transform.Position = position;
-        obj.Transform.LookAt(target);
-        return obj;
-    }
-
-    /// <summary>The touch tracker and a full-screen surface under every control that starts the level and relays touches.</summary>
+    /// <summary>The touch tracker and the kit's touch surface, which starts the level and relays touches.</summary>
     public static InputManager TouchInput(Runtime rt)
     {
         var input = new SceneObject(rt, "InputManager").AddComponent<InputManager>();
-        var canvas = ScreenCanvas(rt, "TouchCanvas", TouchCanvasSortOrder);
-        var surface = UiParts.UiObject(rt, "TouchSurface", canvas.Transform);
-        surface.GetComponent<RectTransform>()!.Stretch();
-        surface.AddComponent<Image>(i => i.Color = Color.Clear);
-        surface.AddComponent<GameStarter>();
-        surface.AddComponent<TouchSurface>();
+        SceneKit.TouchSurface(rt);
         return input;
     }
 
@@ -135,7 +107,7 @@ public static class DemoSceneKit
         {
             t.Text = text;
             t.FontSize = fontSize;
-            t.Color = LabelColor;
+            t.Color = SceneKit.TextColor;
         });
     }
 
@@ -156,43 +128,22 @@ public static class DemoSceneKit
         obj.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle;
-            i.Color = PanelColor;
+            i.Color = SceneKit.PanelColor;
             i.RaycastTarget = false;
         });
         return obj;
     }
 
-    /// <summary>A resource counter at the top of the canvas under a resource manager: icon, count, flights.</summary>
+    /// <summary>The kit's resource counter at the top centre of the canvas, under a resource manager.</summary>
     public static ResourceController Counter(Runtime rt, SceneObject canvas, ResourceType type, string icon, int startingCount)
     {
         var hud = UiParts.UiObject(rt, "Hud", canvas.Transform);
         var hudRect = hud.GetComponent<RectTransform>()!;
         hudRect.AnchorMin = hudRect.AnchorMax = new Vector2(0.5f, 1f);
         hudRect.Pivot = new Vector2(0.5f, 1f);
-        hudRect.SizeDelta = CounterSize;
+        hudRect.SizeDelta = SceneKit.CounterSize;
         hudRect.AnchoredPosition = new Vector2(0f, CounterTop);
-
-        var counter = Panel(rt, hud.Transform, type + "Counter", Vector2.Zero, CounterSize);
-        var iconRect = UiParts.LeftIcon(rt, counter.Transform, icon, IconSize, IconInset);
-        var count = UiParts.UiObject(rt, "Count", counter.Transform);
-        var countRect = count.GetComponent<RectTransform>()!;
-        countRect.Stretch();
-        countRect.SizeDelta = new Vector2(-(IconSize + IconInset * 2f), 0f);
-        countRect.AnchoredPosition = new Vector2((IconSize + IconInset * 2f) * 0.5f, 0f);
-        var label = count.AddComponent<TextLabel>(t =>
-        {
-            t.FontSize = CountFontSize;
-            t.Color = LabelColor;
-            t.Align = TextAlign.Left;
-        });
-        var controller = counter.AddComponent<ResourceController>(c =>
-        {
-            c.resourceType = type;
-            c.resourceCount = startingCount;
-            c.editorStartingCount = startingCount;
-            c.resourceIcon = iconRect;
-            c.resourceCountText = label;
-        });
+        var controller = SceneKit.Counter(rt, hud, type, icon, startingCount, 0f);
         hud.AddComponent<ResourceManager>();
         return controller;
     }

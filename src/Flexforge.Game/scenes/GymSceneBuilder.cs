@@ -84,14 +84,13 @@ public static class GymSceneBuilder
         new(-3.2f, 9.2f), new(-1.6f, 9.5f), new(0f, 9.6f), new(1.6f, 9.5f), new(3.2f, 9.2f),
     };
 
-    // The gym's user interface, in canvas units from the canvas centre. The battle button of the arena
-    // goes at (-241, -535), so that place stays free.
+    // The gym's user interface, in canvas units from the canvas centre. The arena's battle button goes in
+    // the panel too, at ArenaSceneBuilder.BattleButtonPosition, so that place stays free.
     public const int GymCanvasSortOrder = 10;
     public static readonly Vector2 AthleteButtonPosition = new(0f, -750f);
     public static readonly Vector2 PlatformButtonPosition = new(-320f, -750f);
     public static readonly Vector2 IncomeButtonPosition = new(320f, -750f);
     public static readonly Vector2 MergeButtonPosition = new(265f, -553f);
-    public static readonly Vector2 BattleButtonPosition = new(-241f, -535f);
     private const string AthleteTitle = "NEW ATHLETE";
     private const string PlatformTitle = "PLATFORM";
     private const string IncomeTitle = "INCOME";
@@ -103,11 +102,12 @@ public static class GymSceneBuilder
     private static readonly Color PlatformFace = new(0.22f, 0.45f, 0.85f, 1f);
     private static readonly Color IncomeFace = new(0.88f, 0.62f, 0.12f, 1f);
 
-    public static void Build(MainSceneContext ctx)
+    /// <summary>Builds the gym after the core, whose stage flow and counters the gym's managers find as they wake.</summary>
+    public static GymSection Build(CoreSection core)
     {
-        var rt = ctx.Runtime;
-        ctx.Gym ??= new SceneObject(rt, "Gym");
-        var gym = ctx.Gym.Transform;
+        var rt = core.Runtime;
+        var root = new SceneObject(rt, "Gym");
+        var gym = root.Transform;
         var palette = new ToonPalette();
 
         var platform = PlatformModel.Build(rt, palette, gym, StandingPoints, StartingOpenPoints, PointsPerPiece,
@@ -120,7 +120,7 @@ public static class GymSceneBuilder
         managers.AddComponent<Save>();
         managers.AddComponent<CurrencyController>();
 
-        BuildUserInterface(ctx, holder, platform);
+        return BuildUserInterface(core, root, holder, platform);
     }
 
     private static SportsmanHolder BuildAthletes(Runtime rt, ToonPalette palette, Transform gym)
@@ -143,28 +143,30 @@ public static class GymSceneBuilder
         return holder;
     }
 
-    private static void BuildUserInterface(MainSceneContext ctx, SportsmanHolder holder, PlatformManager platform)
+    private static GymSection BuildUserInterface(CoreSection core, SceneObject root, SportsmanHolder holder,
+        PlatformManager platform)
     {
-        var rt = ctx.Runtime;
+        var rt = core.Runtime;
         var canvas = GymPanel.CreateCanvas(rt, GymCanvasSortOrder);
-        ctx.GymCanvas = canvas;
         var panel = GymPanel.CreateUpgradePanel(rt, canvas.Transform);
-        ctx.UpgradePanel = panel;
 
-        var athlete = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Athlete, UpgradeType.Sportsman,
+        var athleteUpgrade = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Athlete, UpgradeType.Sportsman,
             UpgradeResource, SportsmanCosts, AthleteTitle, AthleteIcon, AthleteFace, AthleteButtonPosition);
-        var platformButton = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Platform, UpgradeType.Platform,
+        var platformUpgrade = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Platform, UpgradeType.Platform,
             UpgradeResource, PlatformCosts, PlatformTitle, PlatformIcon, PlatformFace, PlatformButtonPosition);
-        var income = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income,
+        var incomeUpgrade = GymPanel.AddUpgradeButton(rt, panel.Transform, ControlNames.Income, UpgradeType.Income,
             UpgradeResource, IncomeCosts, IncomeTitle, IncomeIcon, IncomeFace, IncomeButtonPosition);
-        athlete.keepsLastPrice = AthletePriceHoldsPastTable;
-        athlete.priceWhenGymEmpty = AthletePriceWhenGymEmpty;
-        var sparkles = income.Owner.AddComponent<IncomeEffect>(e => e.effect = SparkleEffect.Template());
+        athleteUpgrade.keepsLastPrice = AthletePriceHoldsPastTable;
+        athleteUpgrade.priceWhenGymEmpty = AthletePriceWhenGymEmpty;
+        var sparkles = incomeUpgrade.Owner.AddComponent<IncomeEffect>(e => e.effect = SparkleEffect.Template());
 
         // Wired before each button's own purchase, which the button adds when it starts.
-        athlete.GetComponent<Button>()!.AddClickListener(holder.SportmsmanButtonHandler);
-        platformButton.GetComponent<Button>()!.AddClickListener(platform.UpgradePlatform);
-        income.GetComponent<Button>()!.AddClickListener(sparkles.InstantiateEffect);
+        var athleteButton = athleteUpgrade.GetComponent<Button>()!;
+        var platformButton = platformUpgrade.GetComponent<Button>()!;
+        var incomeButton = incomeUpgrade.GetComponent<Button>()!;
+        athleteButton.AddClickListener(holder.SportmsmanButtonHandler);
+        platformButton.AddClickListener(platform.UpgradePlatform);
+        incomeButton.AddClickListener(sparkles.InstantiateEffect);
 
         panel.AddComponent<UpgradeManager>(m =>
         {
@@ -175,6 +177,7 @@ public static class GymSceneBuilder
         var merge = GymPanel.AddMergeButton(rt, canvas.Transform, ControlNames.Merge, MergeText, MergeButtonPosition);
         var gymCanvas = canvas.AddComponent<GymCanvasManager>(g => g.MergeButton = merge);
         merge.AddClickListener(gymCanvas.MergeButtonClickedEventHandler);
+        return new GymSection(core, root, canvas, panel, athleteButton, platformButton, incomeButton, merge);
     }
 
     /// <summary>The first prices as given, then round(base × (i + 1)^power × growth^i) up to count − 1.</summary>

@@ -7,13 +7,13 @@ public static class MainScene
 {
     public const string Name = "Gym and arena";
 
+    // Each section takes the one before it: the order below is the only one that compiles.
     public static void Build(Runtime runtime)
     {
-        var ctx = new MainSceneContext(runtime);
-        CoreSceneBuilder.Build(ctx);
-        GymSceneBuilder.Build(ctx);
-        ArenaSceneBuilder.Build(ctx);
-        TutorialSceneBuilder.Build(ctx);
-        AwaySceneBuilder.Build(ctx);
+        var core = CoreSceneBuilder.Build(runtime);
+        var gym = GymSceneBuilder.Build(core);
+        var arena = ArenaSceneBuilder.Build(gym);
+        var tutorial = TutorialSceneBuilder.Build(arena);
+        AwaySceneBuilder.Build(tutorial);
     }
 }

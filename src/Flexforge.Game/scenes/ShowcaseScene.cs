@@ -49,10 +49,6 @@ public static class ShowcaseScene
     private static readonly Color ButtonGreen = new(0.24f, 0.78f, 0.36f);
     private static readonly Color BarBack = new(0.10f, 0.09f, 0.16f, 0.75f);
     private static readonly Color BarFill = new(0.35f, 0.90f, 0.40f);
-    private static readonly Color[] ConfettiColors =
-    {
-        new(1f, 0.3f, 0.35f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.45f, 0.95f, 0.4f), new(0.85f, 0.45f, 1f),
-    };
 
     public static SceneDefinition Definition() => new(Name, Build);
 
@@ -180,7 +176,7 @@ public static class ShowcaseScene
             e.Size = 0.14f;
             e.Shape = EmitShape.Cone;
             e.SpreadDegrees = 40f;
-            e.Colors = ConfettiColors;
+            e.Colors = SceneKit.ConfettiColors;
         });
     }
 

@@ -77,13 +77,10 @@ public static class ToolkitDemoScene
 
     public static void Build(Runtime rt)
     {
-        DemoSceneKit.StageFlow(rt);
-        DemoSceneKit.Ambiance(rt);
-        DemoSceneKit.TouchInput(rt);
-        DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
+        DemoSceneKit.Stage(rt, CameraPosition, CameraTarget);
         DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(40f, 1f, 40f), GroundColor);
 
-        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
+        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", SceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Caption(rt, canvas, Title, Hint);
         var step = DemoSceneKit.Label(rt, canvas.Transform, "Step", "", StepFontSize, StepTop, StepSize);
 

@@ -42,10 +42,7 @@ public static class TouchDemoScene
 
     public static void Build(Runtime rt)
     {
-        DemoSceneKit.StageFlow(rt);
-        DemoSceneKit.Ambiance(rt);
-        DemoSceneKit.TouchInput(rt);
-        DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
+        DemoSceneKit.Stage(rt, CameraPosition, CameraTarget);
         BuildField(rt);
         BuildWalker(rt);
         BuildInfoPanel(rt);
@@ -112,7 +109,7 @@ public static class TouchDemoScene
 
     private static void BuildInfoPanel(Runtime rt)
     {
-        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
+        var canvas = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", SceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Label(rt, canvas.Transform, "Hint", Hint, HintFontSize, HintTop, HintSize);
         var panel = DemoSceneKit.Panel(rt, canvas.Transform, "InfoPanel", InfoPanelPosition, InfoPanelSize);
         var textObj = UiParts.UiObject(rt, "InfoText", panel.Transform);

@@ -34,9 +34,11 @@ public static class TutorialSceneBuilder
     private const float TapTextFontSize = 92f;
     private static readonly Color TapTextColor = new(1f, 1f, 1f, 1f);
 
-    public static void Build(MainSceneContext ctx)
+    /// <summary>Builds the tutorial after the arena, whose battle button and first enemy it steers.</summary>
+    public static TutorialSection Build(ArenaSection arena)
     {
-        var rt = ctx.Runtime;
+        var gym = arena.Gym;
+        var rt = gym.Core.Runtime;
         var canvas = new SceneObject(rt, "TutorialCanvas");
         canvas.AddComponent<Canvas>(c =>
         {
@@ -49,33 +51,24 @@ public static class TutorialSceneBuilder
         var tapText = BuildTapText(rt, canvas);
         var hand = BuildHand(rt, canvas);
 
-        var enemy = ctx.TutorialEnemy;
+        var enemy = arena.TutorialEnemy;
         enemy.Enabled = false;
 
-        var athlete = UpgradeButtonOf(ctx, UpgradeType.Sportsman);
-        var merge = ctx.GymCanvas.GetComponent<GymCanvasManager>()!.MergeButton;
         var tutorial = new SceneObject(rt, "Tutorial").AddComponent<Tutorial>(t =>
         {
-            t.fight_button = ctx.BattleButton;
-            t.sportsmen_button = athlete;
-            t.income_button = UpgradeButtonOf(ctx, UpgradeType.Income);
-            t.platform_button = UpgradeButtonOf(ctx, UpgradeType.Platform);
+            t.fight_button = arena.BattleButton;
+            t.sportsmen_button = gym.AthleteButton;
+            t.income_button = gym.IncomeButton;
+            t.platform_button = gym.PlatformButton;
             t.hand = hand;
             t.tapText = tapText;
             t.tutorial_enemy = enemy;
         });
 
         // After the gym's own handlers of the same clicks.
-        athlete.AddClickListener(tutorial.CloseSpButton);
-        merge.AddClickListener(tutorial.CompleteMerge);
-    }
-
-    // The gym's upgrade buttons lie under its upgrade panel, one of each type.
-    private static Button UpgradeButtonOf(MainSceneContext ctx, UpgradeType type)
-    {
-        foreach (var upgrade in ctx.UpgradePanel.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
-            if (upgrade.upgradeType == type) return upgrade.GetComponent<Button>()!;
-        throw new InvalidOperationException("the game scene has no " + type + " upgrade button");
+        gym.AthleteButton.AddClickListener(tutorial.CloseSpButton);
+        gym.MergeButton.AddClickListener(tutorial.CompleteMerge);
+        return new TutorialSection(arena, tutorial);
     }
 
     // Never a raycast target: the hand lies over the very buttons it points at.

@@ -14,7 +14,7 @@ public static class UpgradeDemoScene
     public const string Name = "Upgrade demo";
 
     public const int GoldStartingCount = 500;
-    private const string GoldIcon = "coin";
+    private const string GoldIcon = SceneKit.CoinIcon;
     private const string Title = "UPGRADES";
     private const string Hint = "speed and height apply at the next stage";
     private const int GoldPerSecond = 10;
@@ -60,14 +60,11 @@ public static class UpgradeDemoScene
 
     public static void Build(Runtime rt)
     {
-        DemoSceneKit.StageFlow(rt);
-        DemoSceneKit.Ambiance(rt);
-        DemoSceneKit.TouchInput(rt);
-        DemoSceneKit.Cameras(rt, CameraPosition, CameraTarget);
+        DemoSceneKit.Stage(rt, CameraPosition, CameraTarget);
         DemoSceneKit.Shape(rt, null, "Ground", MeshShape.Plane, Vector3.Zero, new(40f, 1f, 40f), GroundColor);
         DemoSceneKit.Shape(rt, null, "Pedestal", MeshShape.Cylinder, new(0f, 0.15f, 0.5f), new(1.8f, 0.3f, 1.8f), PedestalColor);
 
-        var hud = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", DemoSceneKit.ScreenCanvasSortOrder);
+        var hud = DemoSceneKit.ScreenCanvas(rt, "ScreenCanvas", SceneKit.ScreenCanvasSortOrder);
         DemoSceneKit.Counter(rt, hud, ResourceType.Gold, GoldIcon, GoldStartingCount);
         hud.AddComponent<ResourceTrickle>(t =>
         {
@@ -103,20 +100,7 @@ public static class UpgradeDemoScene
     // The demo is one scene, so its next stage is that scene again: loaded anew, it starts with the levels bought.
     private static void NextButton(Runtime rt, SceneObject hud)
     {
-        var obj = UiParts.UiObject(rt, "NextButton", hud.Transform, NextPosition, NextSize);
-        obj.Tag = ControlNames.Next;
-        obj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedRectangle;
-            i.Color = NextFace;
-        });
-        var label = UiParts.UiObject(rt, "Label", obj.Transform);
-        label.GetComponent<RectTransform>()!.Stretch();
-        label.AddComponent<TextLabel>(t =>
-        {
-            t.Text = NextText;
-            t.FontSize = NextFontSize;
-        });
-        obj.AddComponent<Button>().AddClickListener(static () => GameManager.instance!.RestartStage());
+        SceneKit.TextButton(rt, hud.Transform, "NextButton", ControlNames.Next, NextPosition, NextSize, NextFace, NextText,
+            NextFontSize).AddClickListener(static () => GameManager.instance!.RestartStage());
     }
 }

@@ -26,7 +26,7 @@ public static class TestWorld
     }
 
     /// <summary>The core of the game scene alone (no gym, arena or tutorial).</summary>
-    public static void CoreScene(Runtime runtime) => CoreSceneBuilder.Build(new MainSceneContext(runtime));
+    public static void CoreScene(Runtime runtime) => CoreSceneBuilder.Build(runtime);
 
     public static void Frames(this Runtime runtime, int count)
     {

@@ -30,7 +30,6 @@ public static class GymPanel
     private static readonly Vector2 TwoLineNoticeSize = new(300f, 90f);
     private static readonly Vector2 LockPosition = new(100f, 20f);
     private const float LockSize = 56f;
-    private static readonly Color TextColor = new(1f, 1f, 1f, 1f);
 
     // The merge button: an up arrow (the pair becomes the next level) beside the word.
     private static readonly Vector2 MergeSize = new(280f, 130f);
@@ -43,9 +42,6 @@ public static class GymPanel
     private const float MergePulseSeconds = 0.45f;
     private static readonly Color MergeColor = new(0.98f, 0.45f, 0.20f, 1f);
     private const string MergeIcon = "arrow-up";
-
-    public const string CoinIcon = "coin";
-    public const string LockIcon = "lock";
 
     /// <summary>The gym's screen canvas, carrying its manager.</summary>
     public static SceneObject CreateCanvas(Runtime rt, int sortOrder)
@@ -81,15 +77,15 @@ public static class GymPanel
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = face;
         });
-        Label(rt, obj.Transform, "Title", title, TitlePosition, TitleSize, TitleFontSize);
-        var iconImage = Icon(rt, obj.Transform, "Icon", icon, IconPosition, IconSize);
-        var coin = Icon(rt, obj.Transform, "Coin", CoinIcon, CoinPosition, CoinSize);
-        var cost = Label(rt, obj.Transform, "Cost", "", CostPosition, CostSize, CostFontSize);
+        SceneKit.Label(rt, obj.Transform, "Title", title, TitlePosition, TitleSize, TitleFontSize);
+        var iconImage = SceneKit.Icon(rt, obj.Transform, "Icon", icon, IconPosition, IconSize);
+        var coin = SceneKit.Icon(rt, obj.Transform, "Coin", SceneKit.CoinIcon, CoinPosition, CoinSize);
+        var cost = SceneKit.Label(rt, obj.Transform, "Cost", "", CostPosition, CostSize, CostFontSize);
         cost.Align = TextAlign.Left;
-        var notice = Label(rt, obj.Transform, "Notice", UpgradeButtonLook.TwoLineNotice, TwoLineNoticePosition,
+        var notice = SceneKit.Label(rt, obj.Transform, "Notice", UpgradeButtonLook.TwoLineNotice, TwoLineNoticePosition,
             TwoLineNoticeSize, NoticeFontSize);
         notice.Owner.SetActive(false);
-        var lockIcon = Icon(rt, obj.Transform, "Lock", LockIcon, LockPosition, LockSize).Owner;
+        var lockIcon = SceneKit.Icon(rt, obj.Transform, "Lock", SceneKit.LockIcon, LockPosition, LockSize).Owner;
         lockIcon.SetActive(false);
 
         obj.AddComponent<Button>();
@@ -136,35 +132,12 @@ public static class GymPanel
             i.Shape = ImageShape.RoundedRectangle;
             i.Color = MergeColor;
         });
-        Icon(rt, obj.Transform, "Icon", MergeIcon, MergeIconPosition, MergeIconSize);
-        Label(rt, obj.Transform, "Label", text, MergeLabelPosition, MergeLabelSize, MergeFontSize).Align = TextAlign.Left;
+        SceneKit.Icon(rt, obj.Transform, "Icon", MergeIcon, MergeIconPosition, MergeIconSize);
+        SceneKit.Label(rt, obj.Transform, "Label", text, MergeLabelPosition, MergeLabelSize, MergeFontSize).Align = TextAlign.Left;
         var button = obj.AddComponent<Button>();
         obj.Transform.TweenScale(MergePulseScale, MergePulseSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopMode.Yoyo);
         obj.SetActive(false);
         return button;
-    }
-
-    public static Image Icon(Runtime rt, Transform parent, string name, string icon, Vector2 position, float size)
-    {
-        var obj = UiParts.UiObject(rt, name, parent, position, new Vector2(size, size));
-        return obj.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.Icon;
-            i.Icon = icon;
-            i.RaycastTarget = false;
-        });
-    }
-
-    public static TextLabel Label(Runtime rt, Transform parent, string name, string text, Vector2 position, Vector2 size,
-        float fontSize)
-    {
-        var obj = UiParts.UiObject(rt, name, parent, position, size);
-        return obj.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.Color = TextColor;
-        });
     }
 }
 

@@ -12,14 +12,11 @@ public static class ArenaWorld
 {
     public static void Scene(Runtime runtime)
     {
-        var ctx = new MainSceneContext(runtime);
-        GymWorld.Build(ctx);
-        ArenaSceneBuilder.Build(ctx);
-        Context = ctx;
+        Context = ArenaSceneBuilder.Build(GymWorld.Build(runtime));
     }
 
-    /// <summary>The context of the scene built last.</summary>
-    public static MainSceneContext Context { get; private set; } = null!;
+    /// <summary>The arena of the scene built last, with the gym it was built on.</summary>
+    public static ArenaSection Context { get; private set; } = null!;
 
     /// <summary>The scene loaded and one frame stepped, so every start step has run.</summary>
     public static Runtime Load(IStoredSettings settings) => TestWorld.LoadStarted(settings, Scene);
@@ -56,7 +53,7 @@ public static class ArenaWorld
     public static AnimationEvent Events(SceneObject fighter) => fighter.GetComponentInChildren<AnimationEvent>()!;
     public static RecordingHaptics Haptics(this Runtime runtime) => (RecordingHaptics)runtime.Haptics;
     public static Button BattleButton => Context.BattleButton;
-    public static bool InGym => Context.Gym.ActiveInHierarchy;
+    public static bool InGym => Context.Gym.Root.ActiveInHierarchy;
 
     /// <summary>Presses the battle button and lets the arena come up; fails when it cannot be pressed.</summary>
     public static void EnterArena(this Runtime runtime)

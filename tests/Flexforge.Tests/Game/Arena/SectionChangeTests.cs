@@ -15,7 +15,7 @@ public sealed class SectionChangeTests
         var runtime = InArena();
 
         Assert.False(InGym);
-        Assert.True(Context.Arena.ActiveInHierarchy);
+        Assert.True(Context.Root.ActiveInHierarchy);
         Assert.True(Context.FightCanvas.ActiveInHierarchy);
         Assert.Equal(0.09f, AmbianceManager.instance!.horizonLength);
         Assert.Equal(0.25f, AmbianceManager.instance.horizonShift);
@@ -57,7 +57,7 @@ public sealed class SectionChangeTests
         runtime.Seconds(2f);
         Section.pass_image.SetActive(true);
         Section.fail_image.SetActive(true);
-        Context.GymCanvas.SetActive(false);
+        Context.Gym.Canvas.SetActive(false);
         AmbianceManager.instance!.horizonLength = 0.5f;
         int raised = 0;
         Section.ToGymEvent += () => raised++;
@@ -69,7 +69,7 @@ public sealed class SectionChangeTests
         Assert.False(Section.fail_image.ActiveSelf);
         Assert.Equal(1, raised);
         Assert.Equal(1f, CanvasManager.instance!.screenFader.Color.A);
-        Assert.True(Context.GymCanvas.ActiveSelf);
+        Assert.True(Context.Gym.Canvas.ActiveSelf);
         Assert.Equal(0.5f, AmbianceManager.instance.horizonLength);
         Assert.True(CameraManager.instance!.GetCam(CameraManager.CamType.Game).Enabled);
         Assert.False(Section.onArena);

@@ -10,14 +10,10 @@ namespace Flexforge.Tests.Game.Gym;
 /// </summary>
 public static class GymWorld
 {
-    public static void Scene(Runtime runtime) => Build(new MainSceneContext(runtime));
+    public static void Scene(Runtime runtime) => Build(runtime);
 
-    /// <summary>The core and the gym on a context, for worlds that add more of the game scene.</summary>
-    public static void Build(MainSceneContext ctx)
-    {
-        CoreSceneBuilder.Build(ctx);
-        GymSceneBuilder.Build(ctx);
-    }
+    /// <summary>The core and the gym, for worlds that add more of the game scene.</summary>
+    public static GymSection Build(Runtime runtime) => GymSceneBuilder.Build(CoreSceneBuilder.Build(runtime));
 
     /// <summary>Settings after the tutorial, with the given keys on top.</summary>
     public static MemorySettings Settings(params (string Key, int Value)[] keys)
