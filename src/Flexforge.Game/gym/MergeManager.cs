@@ -19,7 +19,10 @@ public sealed class MergeManager : MonoSingleton<MergeManager>
     public List<SportsmanController> Level3Sportsman = new();
     public List<SportsmanController> Level4Sportsman = new();
 
-    /// <summary>A log of registrations of athletes of level 1 or more; never trimmed.</summary>
+    /// <summary>
+    /// A log of registrations of athletes of level 1 or more. Its one use is whether it is empty; an athlete that
+    /// is gone leaves it at the next registration, so a long game does not keep every merged athlete alive.
+    /// </summary>
     public List<SportsmanController> ActiveSportsman = new();
 
     /// <summary>The merge candidates; the first two are the next pair.</summary>
@@ -44,6 +47,8 @@ public sealed class MergeManager : MonoSingleton<MergeManager>
     public void AddSportsman(SportsmanController sportsman)
     {
         if (sportsman.sportsmanLevel == 0) return;
+        // Pruned only as an entry goes in, so the log is never emptied by it.
+        ActiveSportsman.RemoveAll(static s => s.IsDestroyed);
         ActiveSportsman.Add(sportsman);
         CheckMergeItems();
     }

@@ -30,8 +30,8 @@ public sealed class SoakTests
     /// objects, so the objects outside the athletes are what must stay flat; pop-ups inside them are looked at
     /// in the quiet moments.
     /// </summary>
-    private sealed record Sample(double Hours, int Objects, int OutsideAthletes, int Athletes, int Components, int Tweens,
-        long Bytes);
+    private sealed record Sample(double Hours, int Objects, int OutsideAthletes, int Athletes, int IncomeLevel,
+        int Components, int Tweens, long Bytes);
 
     private sealed record Quiet(double Hours, int Athletes, int Tweens, Dictionary<string, int> ByName);
 
@@ -88,11 +88,26 @@ public sealed class SoakTests
 
         double settledHours = last.Hours - first.Hours;
         double meanObjects = settled.Average(s => s.OutsideAthletes);
-        double meanBytes = settled.Average(s => (double)s.Bytes);
         Assert.True(Math.Abs(objectSlope) * settledHours <= Math.Max(50, 0.05 * meanObjects),
             $"live objects drift by {objectSlope:F2} an hour");
-        Assert.True(byteSlope * settledHours <= Math.Max(2 << 20, 0.10 * meanBytes),
-            $"managed memory grows by {byteSlope / 1024:F1} KiB an hour");
+        // An athlete bought is memory the game rightly holds, and so is the model each income level shows an
+        // athlete, made the first time it shows; a long game buys both: memory must stay flat while the athletes
+        // and the income level stay the same, over every long stretch (an hour, or half a short run).
+        double longStretch = Math.Min(1, settledHours / 2);
+        var stretches = settled.GroupBy(s => (s.Athletes, s.IncomeLevel))
+            .Select(g => g.ToList())
+            .Where(g => g[^1].Hours - g[0].Hours >= longStretch)
+            .ToList();
+        Assert.True(stretches.Count > 0, "no long stretch of play kept its athletes: memory cannot be judged");
+        foreach (var stretch in stretches)
+        {
+            double hours = stretch[^1].Hours - stretch[0].Hours;
+            double slope = Slope(stretch, s => s.Bytes);
+            _output.WriteLine($"with {stretch[0].Athletes} athletes at income level {stretch[0].IncomeLevel} for {hours:F2} h: " +
+                              $"managed memory slope {slope / 1024:F1} KiB/h");
+            Assert.True(slope * hours <= Math.Max(2 << 20, 0.10 * stretch.Average(s => (double)s.Bytes)),
+                $"managed memory grows by {slope / 1024:F1} KiB an hour with {stretch[0].Athletes} athletes");
+        }
 
         var baseline = quiet[0];
         foreach (var q in quiet)
@@ -127,7 +142,8 @@ public sealed class SoakTests
         long bytes = GC.GetTotalMemory(forceFullCollection: true);
         int objects = GameProbe.CountObjects(player.Runtime);
         int athletes = Flexforge.Game.SportsmanHolder.instance?.activeSportsmen.Count ?? 0;
-        return new Sample(player.Seconds / 3600, objects, objects - GameProbe.CountAthleteObjects(), athletes,
+        int income = player.Runtime.Settings.GetInt("n_" + Flexforge.Game.UpgradeType.Income + "level");
+        return new Sample(player.Seconds / 3600, objects, objects - GameProbe.CountAthleteObjects(), athletes, income,
             player.Runtime.LiveComponentCount, player.Runtime.Tweens.ActiveCount, bytes);
     }
 

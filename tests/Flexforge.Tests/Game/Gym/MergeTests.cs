@@ -40,6 +40,34 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void The_registration_log_keeps_no_merged_athlete_alive_and_never_empties()
+    {
+        var runtime = Gym(platformUpgrades: 1);
+        int afterFirstRound = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            // Four beginners make two of level 1, which make one of level 2: three athletes of level 1 or more
+            // registered, two of them gone again.
+            for (int i = 0; i < 4; i++) GymWorld.Spawn(0);
+            for (int merges = 0; merges < 3; merges++)
+            {
+                runtime.Frames(1);
+                Assert.True(runtime.PressMerge());
+                runtime.Seconds(2);
+            }
+            Assert.NotEmpty(GymWorld.Merge.ActiveSportsman);
+            var level2 = GymWorld.Merge.Level2Sportsman;
+            Assert.Single(level2);
+            runtime.Destroy(level2[0].Owner); // lost in a fight, say
+            runtime.Frames(1);
+            if (round == 0) afterFirstRound = GymWorld.Merge.ActiveSportsman.Count;
+        }
+
+        // Every round's athletes are gone by the next one's registrations: the log stays as long as one round's.
+        Assert.Equal(afterFirstRound, GymWorld.Merge.ActiveSportsman.Count);
+    }
+
+    [Fact]
     public void Of_three_level_0_athletes_the_first_two_merge_and_the_third_stays()
     {
         var runtime = Gym(platformUpgrades: 1);
