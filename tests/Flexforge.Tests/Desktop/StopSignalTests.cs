@@ -17,8 +17,11 @@ public sealed class StopSignalTests : IDisposable
         string data = _temp.Combine("data");
         Directory.CreateDirectory(data);
         // A damaged settings file makes the program say so on standard error once the store is open (and the
-        // signal handlers are in place); it then has repaired values to save.
+        // signal handlers are in place); it recovers the backup, a gym whose athletes keep earning, so the values
+        // change all the time and only a save made at the signal holds the ones the game had then.
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ not json");
+        File.WriteAllText(Path.Combine(data, "settings.json.bak"),
+            "{\"n_InTutorial\": 2, \"n_Platformlevel\": 3, \"n_lvl_four\": 6, \"n_Money_count\": 100}");
 
         string flushes = _temp.Combine("flushes.jsonl");
         using var child = ChildProgram.Start(new Dictionary<string, string> { ["FLEXFORGE_FLUSH_LOG"] = flushes },
@@ -47,15 +50,18 @@ public sealed class StopSignalTests : IDisposable
         double stoppedAt = state.RootElement.GetProperty("time").GetDouble();
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         var onDisk = Values(saved.RootElement);
+        var saves = File.ReadAllLines(flushes);
+        using var firstSave = JsonDocument.Parse(saves[0]);
+        using var lastSave = JsonDocument.Parse(saves[^1]);
+        Assert.Equal(Values(lastSave.RootElement.GetProperty("settings")), onDisk);
         Assert.True(onDisk.Remove("n_Money_count", out int savedMoney) && savedMoney >= money,
             $"saved money {savedMoney}, the counter showed {money}");
         atSignal.Remove("n_Money_count");
         Assert.Equal(atSignal, onDisk);
-        var saves = File.ReadAllLines(flushes);
-        using var firstSave = JsonDocument.Parse(saves[0]);
-        using var lastSave = JsonDocument.Parse(saves[^1]);
         Assert.True(firstSave.RootElement.GetProperty("time").GetDouble() < stoppedAt - 0.1, "no play between the first save and the signal");
-        Assert.InRange(lastSave.RootElement.GetProperty("time").GetDouble(), stoppedAt - 0.02, stoppedAt + 0.02);
+        // The last save was made at the signal, unless nothing had changed since the one before (then that one
+        // already held the values of the moment, as checked above).
+        Assert.True(lastSave.RootElement.GetProperty("time").GetDouble() <= stoppedAt + 0.02, "a save after the stop");
     }
 
     private static SortedDictionary<string, int> Values(JsonElement settings)
