@@ -57,28 +57,13 @@ public sealed class Shader
 /// <summary>Shader property names turned into integer identifiers once per run.</summary>
 public static class ShaderProperty
 {
-    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
-    private static readonly List<string> Names = new();
-    private static readonly object Gate = new();
+    private static readonly NameIds Ids = new();
 
     /// <summary>The identifier of a property name; the same name always gives the same identifier in a run.</summary>
-    public static int ToId(string name)
-    {
-        lock (Gate)
-        {
-            if (Ids.TryGetValue(name, out var id)) return id;
-            id = Names.Count;
-            Names.Add(name);
-            Ids[name] = id;
-            return id;
-        }
-    }
+    public static int ToId(string name) => Ids.ToId(name);
 
     /// <summary>The name of an identifier, or "" for an unknown one.</summary>
-    public static string NameOf(int id)
-    {
-        lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : "";
-    }
+    public static string NameOf(int id) => Ids.NameOf(id);
 }
 
 /// <summary>An image a material can show; only its name and a flat colour matter to the toon shader.</summary>
