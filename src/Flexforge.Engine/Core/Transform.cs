@@ -65,6 +65,17 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the local rotation to a turn already of unit length (one worked out from sines and cosines, or a
+    /// product of such), without normalising it again: the animator sets dozens a frame.
+    /// </summary>
+    internal void SetUnitLocalRotation(Quaternion q)
+    {
+        if (q == _localRotation) return;
+        _localRotation = q;
+        MarkDirty();
+    }
+
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
