@@ -16,42 +16,51 @@ internal sealed class PoseTurns
     private const int SeveralAxes = 3;
     private const float ToRadians = MathF.PI / 180f;
 
-    private readonly PoseKey[] _keys;
-    private readonly Quaternion[] _keyTurns;
-    // Segment i runs from key i to key i + 1.
-    private readonly int[] _axis;
-    private readonly Quaternion[] _p;
-    private readonly Quaternion[] _q;
-    private readonly Quaternion[] _m;
-    private readonly Quaternion[] _n;
-    private readonly float[] _halfSpan; // the half angle's change over the segment, radians; NaN where too wide for the series
-    private readonly bool[] _sameOffset;
-    private readonly float[] _perSpan; // 1 over the segment's length in normalised time, 0 for none
+    /// <summary>What a frame needs between two keys, together: the hot fields first.</summary>
+    private struct Segment
+    {
+        public float StartTime, EndTime;
+        public float PerSpan; // 1 over the length in normalised time, 0 for none
+        public float HalfSpan; // the half angle's change, radians; NaN where too wide for the series
+        public int Axis;
+        public bool SameOffset;
+        public Quaternion M, N;
+        public Vector3 StartOffset, EndOffset;
+        public Quaternion StartTurn; // the start key's turn, for SameTurn
+        public Quaternion P, Q;
+        public Vector3 StartEuler, EndEuler;
+    }
+
+    private readonly Segment[] _segments;
+    private readonly PoseKey _first, _last;
+    private readonly Quaternion _firstTurn, _lastTurn;
 
     public PoseTurns(List<PoseKey> keys)
     {
         KeyCount = keys.Count;
-        _keys = keys.ToArray();
-        _keyTurns = new Quaternion[_keys.Length];
-        for (int i = 0; i < _keys.Length; i++) _keyTurns[i] = Transform.FromEuler(_keys[i].Euler);
-        int segments = Math.Max(0, _keys.Length - 1);
-        _axis = new int[segments];
-        _p = new Quaternion[segments];
-        _q = new Quaternion[segments];
-        _m = new Quaternion[segments];
-        _n = new Quaternion[segments];
-        _halfSpan = new float[segments];
-        _sameOffset = new bool[segments];
-        _perSpan = new float[segments];
-        for (int i = 0; i < segments; i++)
+        _segments = new Segment[Math.Max(0, keys.Count - 1)];
+        if (keys.Count == 0) return;
+        _first = keys[0];
+        _last = keys[^1];
+        _firstTurn = Transform.FromEuler(_first.Euler);
+        _lastTurn = Transform.FromEuler(_last.Euler);
+        for (int i = 0; i < _segments.Length; i++)
         {
-            var a = _keys[i].Euler;
-            var b = _keys[i + 1].Euler;
-            _sameOffset[i] = _keys[i].Offset == _keys[i + 1].Offset;
-            float span = _keys[i + 1].Time - _keys[i].Time;
-            _perSpan[i] = span <= 0f ? 0f : 1f / span;
-            _axis[i] = a == b ? SameTurn : ChangingAxis(a, b);
-            if (_axis[i] is >= 0 and < SeveralAxes) AboutOneAxis(i, a, b);
+            var a = keys[i];
+            var b = keys[i + 1];
+            float span = b.Time - a.Time;
+            ref var g = ref _segments[i];
+            g.StartTime = a.Time;
+            g.EndTime = b.Time;
+            g.PerSpan = span <= 0f ? 0f : 1f / span;
+            g.SameOffset = a.Offset == b.Offset;
+            g.StartOffset = a.Offset;
+            g.EndOffset = b.Offset;
+            g.StartEuler = a.Euler;
+            g.EndEuler = b.Euler;
+            g.StartTurn = Transform.FromEuler(a.Euler);
+            g.Axis = a.Euler == b.Euler ? SameTurn : ChangingAxis(a.Euler, b.Euler);
+            if (g.Axis is >= 0 and < SeveralAxes) AboutOneAxis(ref g);
         }
     }
 
@@ -61,45 +70,42 @@ internal sealed class PoseTurns
     /// <summary>The turn of the interpolated key at a normalised time, and its offset.</summary>
     public Quaternion Sample(float t, out Vector3 offset)
     {
-        var keys = _keys;
-        if (keys.Length == 0)
+        if (KeyCount == 0)
         {
             offset = default;
             return Quaternion.Identity;
         }
-        if (t <= keys[0].Time)
+        if (t <= _first.Time)
         {
-            offset = keys[0].Offset;
-            return _keyTurns[0];
+            offset = _first.Offset;
+            return _firstTurn;
         }
-        for (int i = 1; i < keys.Length; i++)
+        var segments = _segments;
+        for (int i = 0; i < segments.Length; i++)
         {
-            ref readonly var b = ref keys[i];
-            if (t > b.Time) continue;
-            ref readonly var a = ref keys[i - 1];
-            int s = i - 1;
-            float perSpan = _perSpan[s];
-            float u = perSpan == 0f ? 1f : MathF.Min(1f, (t - a.Time) * perSpan);
+            ref readonly var g = ref segments[i];
+            if (t > g.EndTime) continue;
+            float u = g.PerSpan == 0f ? 1f : MathF.Min(1f, (t - g.StartTime) * g.PerSpan);
             u = u * u * (3f - 2f * u);
-            offset = _sameOffset[s] ? a.Offset : Vector3.Lerp(a.Offset, b.Offset, u);
-            int axis = _axis[s];
-            if (axis == SameTurn) return _keyTurns[s];
-            if (axis == SeveralAxes) return Transform.FromEuler(Vector3.Lerp(a.Euler, b.Euler, u));
-            float halfSpan = _halfSpan[s];
+            offset = g.SameOffset ? g.StartOffset : Vector3.Lerp(g.StartOffset, g.EndOffset, u);
+            int axis = g.Axis;
+            if (axis == SameTurn) return g.StartTurn;
+            if (axis == SeveralAxes) return Transform.FromEuler(Vector3.Lerp(g.StartEuler, g.EndEuler, u));
+            float halfSpan = g.HalfSpan;
             if (float.IsNaN(halfSpan))
             {
-                var euler = Vector3.Lerp(a.Euler, b.Euler, u);
+                var euler = Vector3.Lerp(g.StartEuler, g.EndEuler, u);
                 var (sin, cos) = MathF.SinCos(euler[axis] * ToRadians * 0.5f);
-                return Blend(cos, _p[s], sin, _q[s]);
+                return Blend(cos, g.P, sin, g.Q);
             }
             float d = (u - 0.5f) * halfSpan;
             float d2 = d * d;
             float sinD = d * Fma(d2, Fma(d2, Fma(d2, Fma(d2, 1f / 362880f, -1f / 5040f), 1f / 120f), -1f / 6f), 1f);
             float cosD = Fma(d2, Fma(d2, Fma(d2, Fma(d2, Fma(d2, -1f / 3628800f, 1f / 40320f), -1f / 720f), 1f / 24f), -0.5f), 1f);
-            return Blend(cosD, _m[s], sinD, _n[s]);
+            return Blend(cosD, g.M, sinD, g.N);
         }
-        offset = keys[^1].Offset;
-        return _keyTurns[^1];
+        offset = _last.Offset;
+        return _lastTurn;
     }
 
     private static float Fma(float a, float b, float c) => MathF.FusedMultiplyAdd(a, b, c);
@@ -109,23 +115,21 @@ internal sealed class PoseTurns
 
     // P and Q of the segment, and M and N about its middle half angle μ: cos(μ + δ)·P + sin(μ + δ)·Q is
     // cos δ·(cos μ·P + sin μ·Q) + sin δ·(cos μ·Q − sin μ·P).
-    private void AboutOneAxis(int segment, Vector3 from, Vector3 to)
+    private static void AboutOneAxis(ref Segment g)
     {
-        int axis = _axis[segment];
-        var (p, q) = Halves(from, axis);
-        _p[segment] = p;
-        _q[segment] = q;
-        double halfFrom = from[axis] * (Math.PI / 360.0), halfTo = to[axis] * (Math.PI / 360.0);
+        int axis = g.Axis;
+        (g.P, g.Q) = Halves(g.StartEuler, axis);
+        double halfFrom = g.StartEuler[axis] * (Math.PI / 360.0), halfTo = g.EndEuler[axis] * (Math.PI / 360.0);
         double span = halfTo - halfFrom;
         if (Math.Abs(span) > Math.PI / 2)
         {
-            _halfSpan[segment] = float.NaN;
+            g.HalfSpan = float.NaN;
             return;
         }
-        _halfSpan[segment] = (float)span;
+        g.HalfSpan = (float)span;
         var (sinMid, cosMid) = Math.SinCos(halfFrom + span / 2);
-        _m[segment] = Blend(cosMid, p, sinMid, q);
-        _n[segment] = Blend(cosMid, q, -sinMid, p);
+        g.M = Blend(cosMid, g.P, sinMid, g.Q);
+        g.N = Blend(cosMid, g.Q, -sinMid, g.P);
     }
 
     private static Quaternion Blend(double a, Quaternion p, double b, Quaternion q) =>
