@@ -73,6 +73,8 @@ public sealed class Transform
     /// </summary>
     internal void SetUnitLocalRotation(Quaternion q)
     {
+        // A broken turn still lands as no turn, as it would through the normalising setter.
+        if (!float.IsFinite(q.X + q.Y + q.Z + q.W)) q = Quaternion.Identity;
         if (q == _localRotation) return;
         _localRotation = q;
         MarkDirty();
