@@ -23,6 +23,8 @@ public static class WindowScenario
         SavedGame.Write(data.FullName, HeadlessScenarios.FullGymSettings());
         var settings = FileSettings.Open(data.FullName, Console.Error.WriteLine);
         using var host = WindowHost.Open(Console.Error);
+        // The frames' own time: the window would otherwise sleep each one out to the monitor's refresh.
+        host.Paced = false;
         var d = new GameDriver(settings, wallClock: null, host: host.Feedback);
         var times = new List<double>(frames);
         var taps = new TapClock(Stopwatch.StartNew(), TapsPerSecond);

@@ -129,6 +129,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>The recording of the session this window plays, which Shift+F9 saves into the data folder.</summary>
     public SessionRecording? Recording { get; set; }
 
+    /// <summary>
+    /// Whether a drawn frame sleeps out its share of the monitor's refresh (the default). The benchmark turns
+    /// it off to time the frames themselves.
+    /// </summary>
+    public bool Paced { get; set; } = true;
+
     /// <summary>Why every click's press and release cannot be seen one by one here ("" when they can).</summary>
     public string ClickHookProblem { get; private set; } = "";
 
@@ -249,7 +255,7 @@ public sealed class WindowHost : IDisposable
         }
         if (screenshot) SaveF9Screenshot();
         // Sleep before the swap, whose event poll then brings the freshest input to the next frame.
-        _pacing.WaitForNextFrame();
+        if (Paced) _pacing.WaitForNextFrame();
         Raylib.EndDrawing();
         return saved;
     }

@@ -87,11 +87,14 @@ public sealed class PoseTrack
     /// <summary>Keys sorted by normalised time.</summary>
     public List<PoseKey> Keys { get; } = new();
 
+    private PoseTurns? _turns;
+
     /// <summary>Adds a key at a normalised time; returns the track for chaining.</summary>
     public PoseTrack Key(float normalizedTime, Vector3 eulerDegrees, Vector3 offset = default)
     {
         Keys.Add(new PoseKey(normalizedTime, eulerDegrees, offset));
         Keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        _turns = null;
         return this;
     }
 
@@ -111,6 +114,17 @@ public sealed class PoseTrack
             return new PoseKey(t, Vector3.Lerp(a.Euler, b.Euler, u), Vector3.Lerp(a.Offset, b.Offset, u));
         }
         return Keys[^1];
+    }
+
+    /// <summary>
+    /// The turn and offset of <see cref="Sample"/> at a normalised time, with the keys' rotations worked out
+    /// once: the animator poses every part every frame.
+    /// </summary>
+    public Quaternion SampleTurn(float t, out Vector3 offset)
+    {
+        var turns = _turns;
+        if (turns is null || turns.KeyCount != Keys.Count) _turns = turns = new PoseTurns(Keys);
+        return turns.Sample(t, out offset);
     }
 }
 

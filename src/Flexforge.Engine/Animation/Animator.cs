@@ -24,7 +24,8 @@ public sealed class Animator : Component
         public required Transform Part;
         public Quaternion RestRot;
         public Vector3 RestPos;
-        public Vector3 LastEuler;
+        public float LastTime; // the normalised time posed last
+        public Vector3 LastOffset;
         public Quaternion SetRot;
         public bool Posed;
     }
@@ -272,17 +273,17 @@ public sealed class Animator : Component
         {
             var p = tracked[i];
             if (p is null) continue;
-            var key = tracks[i].Sample(t);
-            // The same key as last frame gives the same turn; it is set again only if something moved the part.
+            // The same time as last frame gives the same pose; the turn is set again only if something moved the part.
             var part = p.Part;
-            if (!p.Posed || key.Euler != p.LastEuler || part.LocalRotation != p.SetRot)
+            if (!p.Posed || t != p.LastTime || part.LocalRotation != p.SetRot)
             {
-                var turn = Transform.FromEuler(key.Euler);
-                part.LocalRotation = p.RestRot.IsIdentity ? turn : p.RestRot * turn;
-                p.SetRot = part.LocalRotation;
-                p.LastEuler = key.Euler;
+                var turn = tracks[i].SampleTurn(t, out p.LastOffset);
+                var rot = p.RestRot.IsIdentity ? turn : p.RestRot * turn;
+                part.SetUnitLocalRotation(rot);
+                p.SetRot = rot;
+                p.LastTime = t;
             }
-            part.LocalPosition = p.RestPos + key.Offset;
+            part.LocalPosition = p.RestPos + p.LastOffset;
             p.Posed = true;
         }
     }

@@ -86,10 +86,19 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     /// <summary>Start step: once, before the first per-frame step, at the start of a frame.</summary>
     protected internal virtual void OnStart() { }
-    /// <summary>Per-frame step, in creation order.</summary>
-    protected internal virtual void OnUpdate() { }
-    /// <summary>After-frame step, after tweens and animators have advanced.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    // The empty frame steps note that they are empty, so the frame loop stops calling them: most components
+    // step in one of the two or in neither.
+    /// <summary>Per-frame step, in creation order. An override never calls this base: it is the empty step, and
+    /// running it tells the frame loop the component has none.</summary>
+    protected internal virtual void OnUpdate() => HasEmptyUpdate = true;
+    /// <summary>After-frame step, after tweens and animators have advanced. An override never calls this base
+    /// (see <see cref="OnUpdate"/>).</summary>
+    protected internal virtual void OnLateUpdate() => HasEmptyLateUpdate = true;
+
+    /// <summary>The component's per-frame step turned out to be the empty one.</summary>
+    internal bool HasEmptyUpdate { get; private set; }
+    /// <summary>The component's after-frame step turned out to be the empty one.</summary>
+    internal bool HasEmptyLateUpdate { get; private set; }
     /// <summary>Disable step: the object was deactivated, the component disabled or destroyed.</summary>
     protected internal virtual void OnDisable() { }
     /// <summary>Destruction step, after the disable step; remove event listeners here.</summary>

@@ -15,8 +15,12 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly Stack<List<Component>> _componentLists = new();
     private readonly Stack<List<SceneObject>> _objectLists = new();
-    private Component[] _runnable = Array.Empty<Component>();
-    private int _runnableCount;
+    // The components that can run now, with the ones whose step is known to be empty left out of each list.
+    private Component[] _runnableUpdates = Array.Empty<Component>();
+    private Component[] _runnableLateUpdates = Array.Empty<Component>();
+    private int _runnableUpdateCount;
+    private int _runnableLateUpdateCount;
+    private bool _foundEmptyStep; // a step ran that turned out to be empty: gather again
     private int _version; // bumped whenever a component with frame steps may start or stop running
     private int _runnableVersion = -1;
     private int _liveCount;
@@ -168,10 +172,10 @@ internal sealed class Lifecycle
         _iterating++;
         try
         {
-            if (_runnableVersion != _version) GatherRunnable();
+            if (_runnableVersion != _version || _foundEmptyStep) GatherRunnable();
             int version = _version;
-            var runnable = _runnable;
-            int n = _runnableCount;
+            var runnable = late ? _runnableLateUpdates : _runnableUpdates;
+            int n = late ? _runnableLateUpdateCount : _runnableUpdateCount;
             // Until something changes, every gathered component can still run: no need to look at each.
             for (int k = 0; k < n; k++)
             {
@@ -182,7 +186,7 @@ internal sealed class Lifecycle
                 for (int i = c.SteppedIndex + 1; i < count; i++)
                 {
                     var d = _stepped[i];
-                    if (CanRun(d)) Step(d, late);
+                    if (CanRun(d) && !(late ? d.HasEmptyLateUpdate : d.HasEmptyUpdate)) Step(d, late);
                 }
                 break;
             }
@@ -196,23 +200,43 @@ internal sealed class Lifecycle
     {
         try
         {
-            if (late) c.OnLateUpdate(); else c.OnUpdate();
+            if (late)
+            {
+                c.OnLateUpdate();
+                if (c.HasEmptyLateUpdate) _foundEmptyStep = true;
+            }
+            else
+            {
+                c.OnUpdate();
+                if (c.HasEmptyUpdate) _foundEmptyStep = true;
+            }
         }
         catch (Exception ex) when (_runtime.CatchComponentErrors) { _runtime.ReportError(c, ex); }
     }
 
     private void GatherRunnable()
     {
-        if (_runnable.Length < _stepped.Count) _runnable = new Component[Math.Max(_stepped.Count, 2 * _runnable.Length)];
-        int n = 0;
+        if (_runnableUpdates.Length < _stepped.Count)
+        {
+            int size = Math.Max(_stepped.Count, 2 * _runnableUpdates.Length);
+            _runnableUpdates = new Component[size];
+            _runnableLateUpdates = new Component[size];
+        }
+        int updates = 0, lateUpdates = 0;
         for (int i = 0; i < _stepped.Count; i++)
         {
             var c = _stepped[i];
-            if (CanRun(c)) _runnable[n++] = c;
+            if (!CanRun(c)) continue;
+            if (!c.HasEmptyUpdate) _runnableUpdates[updates++] = c;
+            if (!c.HasEmptyLateUpdate) _runnableLateUpdates[lateUpdates++] = c;
         }
-        Array.Clear(_runnable, n, _runnableCount > n ? _runnableCount - n : 0);
-        _runnableCount = n;
+        // Let go of what dropped out, so a destroyed component is not kept alive here.
+        Array.Clear(_runnableUpdates, updates, Math.Max(0, _runnableUpdateCount - updates));
+        Array.Clear(_runnableLateUpdates, lateUpdates, Math.Max(0, _runnableLateUpdateCount - lateUpdates));
+        _runnableUpdateCount = updates;
+        _runnableLateUpdateCount = lateUpdates;
         _runnableVersion = _version;
+        _foundEmptyStep = false;
     }
 
     /// <summary>Disables and destroys a whole tree now; the caller detaches it.</summary>

@@ -17,6 +17,8 @@ public sealed class Transform
     private bool _worldDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
+    private Quaternion _forwardOf; // the rotation _forward was worked out from (zero: none yet)
+    private Vector3 _forward;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -63,6 +65,19 @@ public sealed class Transform
             _localRotation = q;
             MarkDirty();
         }
+    }
+
+    /// <summary>
+    /// Sets the local rotation to a turn already of unit length (one worked out from sines and cosines, or a
+    /// product of such), without normalising it again: the animator sets dozens a frame.
+    /// </summary>
+    internal void SetUnitLocalRotation(Quaternion q)
+    {
+        // A broken turn still lands as no turn, as it would through the normalising setter.
+        if (!float.IsFinite(q.X + q.Y + q.Z + q.W)) q = Quaternion.Identity;
+        if (q == _localRotation) return;
+        _localRotation = q;
+        MarkDirty();
     }
 
     /// <summary>Scale relative to the parent.</summary>
@@ -142,7 +157,17 @@ public sealed class Transform
     /// <summary>The world direction of local +z.</summary>
     public Vector3 Forward
     {
-        get => Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Rotation));
+        // Kept with the rotation it came from: every label and spectator faces the camera's forward each frame.
+        get
+        {
+            var rotation = Rotation;
+            if (rotation != _forwardOf)
+            {
+                _forward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation));
+                _forwardOf = rotation;
+            }
+            return _forward;
+        }
         set => Rotation = LookRotation(value, Vector3.UnitY);
     }
 

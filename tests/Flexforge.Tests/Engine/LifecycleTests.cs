@@ -42,6 +42,59 @@ public class LifecycleTests
         }
     }
 
+    private sealed class UpdateOnly : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void OnUpdate() => Log.Add($"{Time.FrameCount} {Owner.Name}.Update");
+    }
+
+    private sealed class NoSteps : Component { }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void OnLateUpdate() => Log.Add($"{Time.FrameCount} {Owner.Name}.LateUpdate");
+    }
+
+    /// <summary>Steps in both; switches another component off on frame 2 and on again on frame 3.</summary>
+    private sealed class Switcher : Component
+    {
+        public List<string> Log = null!;
+        public Component Other = null!;
+        protected internal override void OnUpdate() => Log.Add($"{Time.FrameCount} {Owner.Name}.Update");
+
+        protected internal override void OnLateUpdate()
+        {
+            Log.Add($"{Time.FrameCount} {Owner.Name}.LateUpdate");
+            if (Time.FrameCount is 2 or 3) Other.Enabled = Time.FrameCount == 3;
+        }
+    }
+
+    [Fact]
+    public void Components_with_one_frame_step_or_none_keep_their_order_and_come_back_when_enabled_again()
+    {
+        var log = new List<string>();
+        var scene = new TestScene(rt =>
+        {
+            var a = new SceneObject(rt, "A").AddComponent<UpdateOnly>(x => x.Log = log);
+            new SceneObject(rt, "B").AddComponent<LateOnly>(x => x.Log = log);
+            new SceneObject(rt, "C").AddComponent<NoSteps>();
+            new SceneObject(rt, "D").AddComponent<Switcher>(x => { x.Log = log; x.Other = a; });
+            new SceneObject(rt, "E").AddComponent<UpdateOnly>(x => x.Log = log);
+        });
+        log.Clear();
+
+        scene.Step(4);
+
+        var expected = new List<string>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            if (frame != 3) expected.Add($"{frame} A.Update");
+            expected.AddRange(new[] { $"{frame} D.Update", $"{frame} E.Update", $"{frame} B.LateUpdate", $"{frame} D.LateUpdate" });
+        }
+        Assert.Equal(expected, log.Where(l => l[0] is >= '1' and <= '4').ToList());
+    }
+
     [Fact]
     public void Steps_run_in_the_documented_order_frame_by_frame()
     {

@@ -80,6 +80,10 @@ public class TransformTests
         // World rotation set through the chain lands as the right local rotation.
         c.Transform.Rotation = Yaw(0);
         SameTurn(Yaw(-135), c.Transform.LocalRotation);
+        Near(Vector3.UnitZ, c.Transform.Forward);
+        // A parent's turn turns the forward of everything below it, read before or not.
+        a.Transform.LocalRotation = Yaw(180);
+        Near(Vector3.Transform(Vector3.UnitZ, Yaw(90)), c.Transform.Forward);
     }
 
     [Theory]
