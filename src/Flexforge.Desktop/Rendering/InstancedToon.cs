@@ -33,10 +33,11 @@ public sealed unsafe class InstancedToon : IDisposable
     private readonly ToonProgram? _program;
     private readonly List<int>[] _hulls = NewLists();
     private readonly List<int>[] _surfaces = NewLists();
-    // One run per shape and detail: the shapes' full meshes, then their coarse ones.
+    // One run per shape and detail: the shapes' full meshes, then their medium ones, then their coarse ones.
     private const int Shapes = (int)MeshShape.Custom;
-    private readonly (int Start, int Count)[] _hullRuns = new (int, int)[2 * Shapes];
-    private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[2 * Shapes];
+    private const int Levels = 3;
+    private readonly (int Start, int Count)[] _hullRuns = new (int, int)[Levels * Shapes];
+    private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[Levels * Shapes];
     private readonly List<SurfaceValues> _values = new();
     private ToonDrawValues[] _data = new ToonDrawValues[512];
     // Written in turn, so a frame never writes the buffer the one before may still be drawing from.
@@ -79,7 +80,7 @@ public sealed unsafe class InstancedToon : IDisposable
                 : SurfaceValues.Read(item.Material!, item.Renderer.PropertyBlock, transparent: false);
             _values.Add(values);
             if (shape == MeshShape.Custom) continue;
-            int slot = (int)shape + (detail.IsSmall(shape, item.Renderer.Transform.LocalToWorld) ? Shapes : 0);
+            int slot = (int)shape + Shapes * detail.Level(shape, item.Renderer.Transform.LocalToWorld);
             if (values.HasOutline && shape != MeshShape.Plane)
             {
                 if (values.OutlineColor.W < 1f) return false;
@@ -98,9 +99,9 @@ public sealed unsafe class InstancedToon : IDisposable
         Rlgl.EnableShader(_program!.Shader.Id);
         _program.SetFrameValues(globals, cameraPosition, viewProjection);
         Rlgl.SetCullFace(CullBack);
-        for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s >= Shapes), _hullRuns[s]);
+        for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s / Shapes), _hullRuns[s]);
         Rlgl.SetCullFace(CullFront);
-        for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s >= Shapes), _surfaceRuns[s]);
+        for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s / Shapes), _surfaceRuns[s]);
         Rlgl.DisableShader();
         return true;
     }
@@ -154,7 +155,7 @@ public sealed unsafe class InstancedToon : IDisposable
 
     private static List<int>[] NewLists()
     {
-        var lists = new List<int>[2 * Shapes];
+        var lists = new List<int>[Levels * Shapes];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<int>();
         return lists;
     }

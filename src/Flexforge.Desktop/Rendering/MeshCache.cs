@@ -11,6 +11,7 @@ public sealed unsafe class MeshCache : IDisposable
 {
     private readonly RlMesh[] _shapes = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _small = new RlMesh[(int)MeshShape.Custom];
+    private readonly RlMesh[] _medium = new RlMesh[(int)MeshShape.Custom];
     private readonly Dictionary<Mesh, RlMesh> _custom = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Vertices of every shape together (the budget watches it).</summary>
@@ -26,6 +27,9 @@ public sealed unsafe class MeshCache : IDisposable
         }
         _small[(int)MeshShape.Sphere] = Upload(ShapeGeometry.SmallFor(MeshShape.Sphere), indexed: true);
         _small[(int)MeshShape.Capsule] = Upload(ShapeGeometry.SmallFor(MeshShape.Capsule), indexed: true);
+        _small[(int)MeshShape.Cylinder] = Upload(ShapeGeometry.SmallFor(MeshShape.Cylinder), indexed: true);
+        _medium[(int)MeshShape.Sphere] = Upload(ShapeGeometry.MediumFor(MeshShape.Sphere), indexed: true);
+        _medium[(int)MeshShape.Capsule] = Upload(ShapeGeometry.MediumFor(MeshShape.Capsule), indexed: true);
     }
 
     public RlMesh Shape(MeshShape shape) => _shapes[(int)shape];
@@ -33,6 +37,14 @@ public sealed unsafe class MeshCache : IDisposable
     /// <summary>The shape's mesh, the coarse one when <paramref name="small"/> and the shape has one.</summary>
     public RlMesh Shape(MeshShape shape, bool small) =>
         small && _small[(int)shape].VertexCount > 0 ? _small[(int)shape] : _shapes[(int)shape];
+
+    /// <summary>The shape's mesh at a <see cref="RoundDetail"/> level, the full one where the shape has no such mesh.</summary>
+    public RlMesh Shape(MeshShape shape, int level) => level switch
+    {
+        RoundDetail.Coarse => Shape(shape, small: true),
+        RoundDetail.Medium when _medium[(int)shape].VertexCount > 0 => _medium[(int)shape],
+        _ => _shapes[(int)shape],
+    };
 
     /// <summary>The uploaded copy of a game-made mesh; false when it has no triangle to draw.</summary>
     public bool TryGetCustom(Mesh mesh, out RlMesh uploaded)
@@ -84,11 +96,13 @@ public sealed unsafe class MeshCache : IDisposable
         {
             if (_shapes[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_shapes[i]);
             if (_small[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_small[i]);
+            if (_medium[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_medium[i]);
         }
         foreach (var mesh in _custom.Values)
             if (mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(mesh);
         _custom.Clear();
         Array.Clear(_shapes);
         Array.Clear(_small);
+        Array.Clear(_medium);
     }
 }

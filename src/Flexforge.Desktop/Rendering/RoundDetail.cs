@@ -4,15 +4,23 @@ using Flexforge.Engine;
 namespace Flexforge.Desktop.Rendering;
 
 /// <summary>
-/// Level of detail for the round shapes: a sphere or capsule whose round part is drawn less than
-/// <see cref="SmallPixels"/> across uses the coarse mesh (<see cref="ShapeGeometry.SmallRings"/> rings of
-/// <see cref="ShapeGeometry.SmallSlices"/> slices), whose outline then strays from a circle by under half a
-/// pixel. A busy gym's hands, feet and limbs are that small, and software GL pays for every triangle.
+/// Level of detail for the round shapes: a sphere, capsule or cylinder whose round part is drawn less than
+/// <see cref="SmallPixels"/> across uses the coarse mesh (<see cref="ShapeGeometry.SmallSlices"/> slices),
+/// whose outline then strays from a circle by under half a pixel; a sphere or capsule under
+/// <see cref="MediumPixels"/> uses the medium one (<see cref="ShapeGeometry.MediumSlices"/> slices), also
+/// under half a pixel. A busy gym's hands, feet, limbs and heads are that small, and software GL pays for
+/// every vertex.
 /// </summary>
 public readonly struct RoundDetail
 {
     /// <summary>Width in pixels below which a round part draws coarse.</summary>
     public const float SmallPixels = 13f;
+
+    /// <summary>Width in pixels below which a sphere or capsule draws with the medium mesh.</summary>
+    public const float MediumPixels = 20f;
+
+    /// <summary>The levels <see cref="Level"/> gives.</summary>
+    public const int Full = 0, Medium = 1, Coarse = 2;
 
     private readonly Vector4 _depth;
     private readonly float _pixelsAtUnitDepth;
@@ -33,16 +41,27 @@ public readonly struct RoundDetail
     }
 
     /// <summary>True when this shape at this placement draws with the coarse mesh.</summary>
-    public bool IsSmall(MeshShape shape, in Matrix4x4 world)
+    public bool IsSmall(MeshShape shape, in Matrix4x4 world) => Level(shape, world) == Coarse;
+
+    /// <summary>The mesh this shape at this placement draws with: <see cref="Full"/>, <see cref="Medium"/> or <see cref="Coarse"/>.</summary>
+    public int Level(MeshShape shape, in Matrix4x4 world)
     {
-        if (shape is not (MeshShape.Sphere or MeshShape.Capsule) || _pixelsAtUnitDepth <= 0f) return false;
+        if (shape is not (MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder) || _pixelsAtUnitDepth <= 0f) return Full;
         float w = world.M41 * _depth.X + world.M42 * _depth.Y + world.M43 * _depth.Z + _depth.W;
-        if (!(w > 0.01f)) return false;
+        if (!(w > 0.01f)) return Full;
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        // A sphere is as wide as its largest axis; a capsule's round part is half its width.
-        float across = shape == MeshShape.Sphere ? MathF.Max(sx, MathF.Max(sy, sz)) : 0.5f * MathF.Max(sx, sz);
-        return across * _pixelsAtUnitDepth / w < SmallPixels;
+        // A sphere is as wide as its largest axis; a capsule's round part is half its width; a cylinder's
+        // disc is as wide as its x or z.
+        float across = shape switch
+        {
+            MeshShape.Sphere => MathF.Max(sx, MathF.Max(sy, sz)),
+            MeshShape.Capsule => 0.5f * MathF.Max(sx, sz),
+            _ => MathF.Max(sx, sz),
+        };
+        float pixels = across * _pixelsAtUnitDepth / w;
+        if (pixels < SmallPixels) return Coarse;
+        return pixels < MediumPixels && shape != MeshShape.Cylinder ? Medium : Full;
     }
 }

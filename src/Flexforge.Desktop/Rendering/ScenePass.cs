@@ -147,7 +147,7 @@ public sealed class ScenePass
 
         var s = SurfaceValues.Read(item.Material!, r.PropertyBlock, transparent);
         var world = r.Transform.LocalToWorld;
-        if (!custom) mesh = _meshes.Shape(r.Shape, _detail.IsSmall(r.Shape, world));
+        if (!custom) mesh = _meshes.Shape(r.Shape, _detail.Level(r.Shape, world));
 
         // Planes have no volume to hull, and a game-made mesh's winding is its own affair.
         if (s.HasOutline && !custom && r.Shape != MeshShape.Plane)

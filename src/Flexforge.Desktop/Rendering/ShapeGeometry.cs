@@ -19,9 +19,12 @@ public sealed class ShapeGeometry
     public const int RoundSlices = 12;
     public const int SphereRings = 8;
 
-    // The coarse round shapes, for parts a dozen pixels across (see RoundDetail).
+    // The coarse round shapes, for parts a dozen pixels across, and the medium ones for parts up to twenty
+    // (see RoundDetail).
     public const int SmallSlices = 8;
     public const int SmallRings = 6;
+    public const int MediumSlices = 10;
+    public const int MediumRings = 6;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -101,11 +104,20 @@ public sealed class ShapeGeometry
 
     public static ShapeGeometry Capsule() => Round(radius: 0.25f, halfGap: 0.25f, SphereRings, RoundSlices);
 
-    /// <summary>The coarse sphere or capsule; any other shape as <see cref="For"/> makes it.</summary>
+    /// <summary>The coarse sphere, capsule or cylinder; any other shape as <see cref="For"/> makes it.</summary>
     public static ShapeGeometry SmallFor(MeshShape shape) => shape switch
     {
         MeshShape.Sphere => Round(radius: 0.5f, halfGap: 0f, SmallRings, SmallSlices),
         MeshShape.Capsule => Round(radius: 0.25f, halfGap: 0.25f, SmallRings, SmallSlices),
+        MeshShape.Cylinder => Cylinder(SmallSlices),
+        _ => For(shape),
+    };
+
+    /// <summary>The medium sphere or capsule; any other shape as <see cref="For"/> makes it.</summary>
+    public static ShapeGeometry MediumFor(MeshShape shape) => shape switch
+    {
+        MeshShape.Sphere => Round(radius: 0.5f, halfGap: 0f, MediumRings, MediumSlices),
+        MeshShape.Capsule => Round(radius: 0.25f, halfGap: 0.25f, MediumRings, MediumSlices),
         _ => For(shape),
     };
 
@@ -139,10 +151,11 @@ public sealed class ShapeGeometry
         return g;
     }
 
-    public static ShapeGeometry Cylinder()
+    public static ShapeGeometry Cylinder() => Cylinder(RoundSlices);
+
+    private static ShapeGeometry Cylinder(int slices)
     {
         var g = new ShapeGeometry();
-        int slices = RoundSlices;
         for (int j = 0; j < slices; j++)
         {
             var r0 = Radial(j, slices);
@@ -153,8 +166,8 @@ public sealed class ShapeGeometry
             int d = g.Vertex(r0 * 0.5f + new Vector3(0, 0.5f, 0), r0, r0 + Vector3.UnitY);
             g.Quad(a, b, c, d);
         }
-        g.Cap(0.5f, Vector3.UnitY, sideNormal: null);
-        g.Cap(-0.5f, -Vector3.UnitY, sideNormal: null);
+        g.Cap(0.5f, Vector3.UnitY, sideNormal: null, slices);
+        g.Cap(-0.5f, -Vector3.UnitY, sideNormal: null, slices);
         return g;
     }
 
@@ -179,7 +192,7 @@ public sealed class ShapeGeometry
             int c = g.Vertex(new Vector3(0, 0.5f, 0), nm, tipOffset);
             g.Triangle(a, b, c);
         }
-        g.Cap(-0.5f, -Vector3.UnitY, SideNormal);
+        g.Cap(-0.5f, -Vector3.UnitY, SideNormal, slices);
         return g;
 
         static Vector3 SideNormal(Vector3 radial) => Vector3.Normalize(radial * height + new Vector3(0, radius, 0));
@@ -209,9 +222,8 @@ public sealed class ShapeGeometry
     }
 
     // A flat disc closing a round shape at height y; its rim takes the offset shared with the side.
-    private void Cap(float y, Vector3 normal, Func<Vector3, Vector3>? sideNormal)
+    private void Cap(float y, Vector3 normal, Func<Vector3, Vector3>? sideNormal, int slices)
     {
-        int slices = RoundSlices;
         int centre = Vertex(new Vector3(0, y, 0), normal, normal);
         int first = VertexCount;
         for (int j = 0; j <= slices; j++)

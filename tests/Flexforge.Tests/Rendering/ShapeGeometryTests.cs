@@ -44,8 +44,9 @@ public sealed class ShapeGeometryTests
     public void Triangles_wind_outwards_and_outline_offsets_push_each_face_out_by_one(MeshShape shape)
     {
         WindsOutwards(shape, ShapeGeometry.For(shape));
-        // The coarse round shapes too (the others are their own coarse form).
+        // The coarse and medium round shapes too (the others are their own coarse form).
         WindsOutwards(shape, ShapeGeometry.SmallFor(shape));
+        WindsOutwards(shape, ShapeGeometry.MediumFor(shape));
     }
 
     private static void WindsOutwards(MeshShape shape, ShapeGeometry g)

@@ -86,6 +86,9 @@ public sealed class ToonDrawValuesTests
     [InlineData(MeshShape.Capsule, 0.6f, 10f, false)]
     [InlineData(MeshShape.Box, 0.05f, 10f, false)]
     [InlineData(MeshShape.Sphere, 0.1f, -5f, false)]
+    [InlineData(MeshShape.Cylinder, 0.1f, 10f, true)]
+    [InlineData(MeshShape.Cylinder, 0.2f, 10f, false)]
+    [InlineData(MeshShape.Cone, 0.05f, 10f, false)]
     public void Only_round_shapes_drawn_less_than_a_dozen_pixels_across_go_coarse(MeshShape shape, float size, float depth, bool small)
     {
         // A 60-degree camera at the origin looking along +z, 960 pixels tall: 1 unit at depth 10 is about 83 pixels.
@@ -98,6 +101,26 @@ public sealed class ToonDrawValuesTests
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0f, 0f, depth);
 
         Assert.Equal(small, detail.IsSmall(shape, world));
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Sphere, 0.1f, RoundDetail.Coarse)]
+    [InlineData(MeshShape.Sphere, 0.2f, RoundDetail.Medium)]
+    [InlineData(MeshShape.Sphere, 0.3f, RoundDetail.Full)]
+    [InlineData(MeshShape.Capsule, 0.4f, RoundDetail.Medium)]
+    [InlineData(MeshShape.Capsule, 0.6f, RoundDetail.Full)]
+    [InlineData(MeshShape.Cylinder, 0.2f, RoundDetail.Full)]
+    public void Round_shapes_between_a_dozen_and_twenty_pixels_across_go_medium(MeshShape shape, float size, int level)
+    {
+        // As above: 1 unit at depth 10 is about 83 pixels; a capsule's round part is half its width.
+        var rt = new Runtime(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var obj = new SceneObject(rt, "camera");
+        obj.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        var camera = obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        var detail = RoundDetail.For(camera.ViewProjection(9f / 16f), 960);
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0f, 0f, 10f);
+
+        Assert.Equal(level, detail.Level(shape, world));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)
