@@ -93,26 +93,8 @@ public sealed class ReplayWriter : IDisposable
         _out.Dispose();
     }
 
-    // Shortest round-trip forms, written without making strings.
-    private void Write(float value)
-    {
-        value.TryFormat(_number, out int n, default, CultureInfo.InvariantCulture);
-        _out.Write(_number, 0, n);
-    }
-
-    private void Write(double value)
-    {
-        value.TryFormat(_number, out int n, default, CultureInfo.InvariantCulture);
-        _out.Write(_number, 0, n);
-    }
-
-    private void Write(long value)
-    {
-        value.TryFormat(_number, out int n, default, CultureInfo.InvariantCulture);
-        _out.Write(_number, 0, n);
-    }
-
-    private void Write(int value)
+    // Shortest round-trip forms, written without making strings (a constrained generic does not box).
+    private void Write<T>(T value) where T : ISpanFormattable
     {
         value.TryFormat(_number, out int n, default, CultureInfo.InvariantCulture);
         _out.Write(_number, 0, n);

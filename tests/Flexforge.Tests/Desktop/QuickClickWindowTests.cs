@@ -23,18 +23,11 @@ public sealed class QuickClickWindowTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static bool HasXdotool()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool"))) return true;
-        return false;
-    }
-
     [SkippableFact]
     public void Five_quick_clicks_on_new_athlete_buy_five_athletes()
     {
         RenderWindow.SkipWithoutDisplay();
-        Skip.IfNot(HasXdotool(), "xdotool is not installed (.ci/run installs it; apt-get install xdotool)");
+        Xdotool.SkipIfMissing();
         string data = _temp.Combine("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"),

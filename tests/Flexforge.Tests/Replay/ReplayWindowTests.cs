@@ -11,15 +11,11 @@ namespace Flexforge.Tests.Replay;
 [Collection("Static")]
 public sealed class ReplayWindowTests
 {
-    private static bool HasXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));
-
     [SkippableFact]
     public void A_window_session_with_real_clicks_replays_headless_to_the_same_state()
     {
         RenderWindow.SkipWithoutDisplay();
-        Skip.IfNot(HasXdotool(), "xdotool is not installed (.ci/run installs it; apt-get install xdotool)");
+        Xdotool.SkipIfMissing();
         using var folder = new TempFolder();
         string data = folder.Combine("data");
         Directory.CreateDirectory(data);
