@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.CommandLine.Invocation;
 using System.Globalization;
-using System.Reflection;
 
 namespace Flexforge.Desktop;
 
@@ -238,10 +237,7 @@ public static class LaunchCommand
     {
         public override int Invoke(ParseResult parseResult)
         {
-            var assembly = typeof(LaunchCommand).Assembly;
-            string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                ?? assembly.GetName().Version?.ToString() ?? "unknown";
-            parseResult.InvocationConfiguration.Output.WriteLine(version);
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Text);
             return 0;
         }
     }

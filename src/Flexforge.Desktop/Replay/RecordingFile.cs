@@ -1,16 +1,10 @@
 using Flexforge.Engine;
-using System.Reflection;
 
 namespace Flexforge.Desktop.Replay;
 
 /// <summary>Where recordings come from and go to: the --record file, and reading a --replay file whole.</summary>
 public static class RecordingFile
 {
-    /// <summary>The build's version, which a recording must match to be played.</summary>
-    public static string BuildVersion { get; } =
-        typeof(RecordingFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? "unknown";
-
     /// <summary>Creates the --record file (replacing an older one), as a <see cref="LaunchError"/> when it cannot.</summary>
     public static FileStream Create(string path)
     {
@@ -55,9 +49,9 @@ public static class RecordingFile
         {
             throw new LaunchError($"--replay {path}: cannot be played: {e.Message}");
         }
-        if (recording.Header.BuildVersion != BuildVersion)
+        if (recording.Header.BuildVersion != BuildVersion.Text)
             throw new LaunchError($"--replay {path}: recorded by Flexforge {recording.Header.BuildVersion}; " +
-                                  $"this is {BuildVersion}, which cannot play it the same way");
+                                  $"this is {BuildVersion.Text}, which cannot play it the same way");
         return recording;
     }
 }

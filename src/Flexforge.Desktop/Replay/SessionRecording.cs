@@ -35,7 +35,7 @@ public sealed class SessionRecording : IDisposable
     public static SessionRecording Start(string? path, Runtime runtime, ulong seed, int scene,
         IReadOnlyList<KeyValuePair<string, int>> startingSave, FrameWallClock? clock)
     {
-        var header = new ReplayHeader(RecordingFile.BuildVersion, seed, scene, clock?.CurrentMinute, startingSave);
+        var header = new ReplayHeader(BuildVersion.Text, seed, scene, clock?.CurrentMinute, startingSave);
         Stream stream = path is null ? new MemoryStream() : RecordingFile.Create(path);
         return new SessionRecording(stream, path, runtime, clock, header);
     }
