@@ -8,7 +8,8 @@ namespace Flexforge.Desktop.Rendering;
 /// The opaque renderers of each primitive shape in one instanced draw, with what a single draw would set as
 /// uniforms (matrices, colours, outline) given per instance. Software GL pays dearly for every draw, far
 /// more than for the triangles of a small shape, and the busy gym has some five hundred renderers. The hulls
-/// go first, then the surfaces; within a shape the front-to-back order of the list is kept. Only for GL 3.3
+/// go first, then the surfaces, then the spheres' surfaces as domes facing the eye (see <see cref="DomeFacing"/>);
+/// within a shape the front-to-back order of the list is kept. Only for GL 3.3
 /// and our own program; otherwise <see cref="IsReady"/> is false and the scene is drawn one renderer at a time.
 /// </summary>
 public sealed unsafe class InstancedToon : IDisposable
@@ -38,7 +39,11 @@ public sealed unsafe class InstancedToon : IDisposable
     private const int Levels = 3;
     private readonly (int Start, int Count)[] _hullRuns = new (int, int)[Levels * Shapes];
     private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[Levels * Shapes];
+    private readonly List<int>[] _domes = NewLists(ShapeGeometry.DomeDetail.Length);
+    private readonly (int Start, int Count)[] _domeRuns = new (int, int)[ShapeGeometry.DomeDetail.Length];
     private readonly List<SurfaceValues> _values = new();
+    // Each item's surface placement: its own, or for a sphere drawn as a dome the turned one.
+    private readonly List<Matrix4x4> _surfaceWorlds = new();
     private ToonDrawValues[] _data = new ToonDrawValues[512];
     // Written in turn, so a frame never writes the buffer the one before may still be drawing from.
     private readonly uint[] _buffers = new uint[3];
@@ -60,9 +65,10 @@ public sealed unsafe class InstancedToon : IDisposable
     /// <summary>
     /// Draws the items of primitive shapes, with the toon program's frame values. A hull that blends (a faint
     /// outline) depends on what was drawn before it, so such a list is left to the one-by-one path: false.
+    /// Spheres draw as domes facing the camera when its up direction, <paramref name="cameraUp"/>, is given.
     /// </summary>
     public bool Draw(List<DrawItem> items, MeshCache meshes, in FrameGlobals globals, Vector3 cameraPosition,
-        Matrix4x4 viewProjection, RoundDetail detail)
+        Vector3? cameraUp, Matrix4x4 viewProjection, RoundDetail detail)
     {
         if (!IsReady) return false;
         for (int s = 0; s < _hulls.Length; s++)
@@ -70,7 +76,9 @@ public sealed unsafe class InstancedToon : IDisposable
             _hulls[s].Clear();
             _surfaces[s].Clear();
         }
+        for (int s = 0; s < _domes.Length; s++) _domes[s].Clear();
         _values.Clear();
+        _surfaceWorlds.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -79,13 +87,26 @@ public sealed unsafe class InstancedToon : IDisposable
                 ? default
                 : SurfaceValues.Read(item.Material!, item.Renderer.PropertyBlock, transparent: false);
             _values.Add(values);
-            if (shape == MeshShape.Custom) continue;
-            int slot = (int)shape + Shapes * detail.Level(shape, item.Renderer.Transform.LocalToWorld);
+            var world = item.Renderer.Transform.LocalToWorld;
+            if (shape == MeshShape.Custom)
+            {
+                _surfaceWorlds.Add(world);
+                continue;
+            }
+            int level = detail.Level(shape, world);
+            int slot = (int)shape + Shapes * level;
             if (values.HasOutline && shape != MeshShape.Plane)
             {
                 if (values.OutlineColor.W < 1f) return false;
                 _hulls[slot].Add(i);
             }
+            if (shape == MeshShape.Sphere && cameraUp is { } up && DomeFacing.TryTurn(world, cameraPosition, up, out var turned))
+            {
+                _surfaceWorlds.Add(turned);
+                _domes[detail.DomeLevel(world)].Add(i);
+                continue;
+            }
+            _surfaceWorlds.Add(world);
             _surfaces[slot].Add(i);
         }
 
@@ -93,6 +114,7 @@ public sealed unsafe class InstancedToon : IDisposable
         var shade = ToonDrawValues.Shade(globals);
         for (int s = 0; s < _hulls.Length; s++) _hullRuns[s] = Fill(items, _hulls[s], hull: true, shade, ref count);
         for (int s = 0; s < _surfaces.Length; s++) _surfaceRuns[s] = Fill(items, _surfaces[s], hull: false, shade, ref count);
+        for (int s = 0; s < _domes.Length; s++) _domeRuns[s] = Fill(items, _domes[s], hull: false, shade, ref count);
         if (count == 0) return true;
         Upload(count);
 
@@ -102,6 +124,7 @@ public sealed unsafe class InstancedToon : IDisposable
         for (int s = 0; s < _hullRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s / Shapes), _hullRuns[s]);
         Rlgl.SetCullFace(CullFront);
         for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s / Shapes), _surfaceRuns[s]);
+        for (int s = 0; s < _domeRuns.Length; s++) DrawRun(meshes.Dome(s), _domeRuns[s]);
         Rlgl.DisableShader();
         return true;
     }
@@ -111,7 +134,7 @@ public sealed unsafe class InstancedToon : IDisposable
         int start = count;
         for (int k = 0; k < chosen.Count; k++)
         {
-            var world = items[chosen[k]].Renderer!.Transform.LocalToWorld;
+            var world = hull ? items[chosen[k]].Renderer!.Transform.LocalToWorld : _surfaceWorlds[chosen[k]];
             var values = _values[chosen[k]];
             if (count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
             _data[count++] = hull
@@ -153,9 +176,9 @@ public sealed unsafe class InstancedToon : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private static List<int>[] NewLists()
+    private static List<int>[] NewLists(int count = Levels * Shapes)
     {
-        var lists = new List<int>[Levels * Shapes];
+        var lists = new List<int>[count];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<int>();
         return lists;
     }

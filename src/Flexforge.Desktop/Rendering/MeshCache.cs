@@ -12,6 +12,7 @@ public sealed unsafe class MeshCache : IDisposable
     private readonly RlMesh[] _shapes = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _small = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _medium = new RlMesh[(int)MeshShape.Custom];
+    private readonly RlMesh[] _domes = new RlMesh[ShapeGeometry.DomeDetail.Length];
     private readonly Dictionary<Mesh, RlMesh> _custom = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Vertices of every shape together (the budget watches it).</summary>
@@ -30,7 +31,15 @@ public sealed unsafe class MeshCache : IDisposable
         _small[(int)MeshShape.Cylinder] = Upload(ShapeGeometry.SmallFor(MeshShape.Cylinder), indexed: true);
         _medium[(int)MeshShape.Sphere] = Upload(ShapeGeometry.MediumFor(MeshShape.Sphere), indexed: true);
         _medium[(int)MeshShape.Capsule] = Upload(ShapeGeometry.MediumFor(MeshShape.Capsule), indexed: true);
+        for (int level = 0; level < _domes.Length; level++)
+        {
+            var (rings, slices) = ShapeGeometry.DomeDetail[level];
+            _domes[level] = Upload(ShapeGeometry.Dome(rings, slices), indexed: true);
+        }
     }
+
+    /// <summary>The sphere's dome at a <see cref="RoundDetail"/> level (see <see cref="DomeFacing"/>).</summary>
+    public RlMesh Dome(int level) => _domes[Math.Clamp(level, 0, _domes.Length - 1)];
 
     public RlMesh Shape(MeshShape shape) => _shapes[(int)shape];
 
@@ -98,6 +107,9 @@ public sealed unsafe class MeshCache : IDisposable
             if (_small[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_small[i]);
             if (_medium[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_medium[i]);
         }
+        for (int i = 0; i < _domes.Length; i++)
+            if (_domes[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_domes[i]);
+        Array.Clear(_domes);
         foreach (var mesh in _custom.Values)
             if (mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(mesh);
         _custom.Clear();

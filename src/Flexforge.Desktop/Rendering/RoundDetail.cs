@@ -19,8 +19,14 @@ public readonly struct RoundDetail
     /// <summary>Width in pixels below which a sphere or capsule draws with the medium mesh.</summary>
     public const float MediumPixels = 20f;
 
+    /// <summary>Width in pixels from which a sphere's dome is the large one (a fighter's muscles close up).</summary>
+    public const float LargePixels = 40f;
+
     /// <summary>The levels <see cref="Level"/> gives.</summary>
     public const int Full = 0, Medium = 1, Coarse = 2;
+
+    /// <summary>The levels <see cref="DomeLevel"/> gives, an index into <see cref="ShapeGeometry.DomeDetail"/>.</summary>
+    public const int LargeDome = 0, FullDome = 1, MediumDome = 2, CoarseDome = 3;
 
     private readonly Vector4 _depth;
     private readonly float _pixelsAtUnitDepth;
@@ -46,9 +52,28 @@ public readonly struct RoundDetail
     /// <summary>The mesh this shape at this placement draws with: <see cref="Full"/>, <see cref="Medium"/> or <see cref="Coarse"/>.</summary>
     public int Level(MeshShape shape, in Matrix4x4 world)
     {
-        if (shape is not (MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder) || _pixelsAtUnitDepth <= 0f) return Full;
+        if (shape is not (MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder)) return Full;
+        float pixels = Pixels(shape, world);
+        if (pixels < SmallPixels) return Coarse;
+        return pixels < MediumPixels && shape != MeshShape.Cylinder ? Medium : Full;
+    }
+
+    /// <summary>The dome a sphere at this placement draws with (see <see cref="DomeFacing"/>).</summary>
+    public int DomeLevel(in Matrix4x4 world)
+    {
+        float pixels = Pixels(MeshShape.Sphere, world);
+        return pixels >= LargePixels ? LargeDome
+            : pixels >= MediumPixels ? FullDome
+            : pixels >= SmallPixels ? MediumDome
+            : CoarseDome;
+    }
+
+    // How wide the round part is drawn, in pixels; infinite where that cannot be told (behind the eye).
+    private float Pixels(MeshShape shape, in Matrix4x4 world)
+    {
+        if (_pixelsAtUnitDepth <= 0f) return float.PositiveInfinity;
         float w = world.M41 * _depth.X + world.M42 * _depth.Y + world.M43 * _depth.Z + _depth.W;
-        if (!(w > 0.01f)) return Full;
+        if (!(w > 0.01f)) return float.PositiveInfinity;
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
@@ -61,7 +86,6 @@ public readonly struct RoundDetail
             _ => MathF.Max(sx, sz),
         };
         float pixels = across * _pixelsAtUnitDepth / w;
-        if (pixels < SmallPixels) return Coarse;
-        return pixels < MediumPixels && shape != MeshShape.Cylinder ? Medium : Full;
+        return float.IsNaN(pixels) ? float.PositiveInfinity : pixels;
     }
 }

@@ -24,6 +24,8 @@ public sealed class ScenePass
     private readonly List<DrawItem> _transparent = new();
     private EngineMaterial? _fallback;
     private RoundDetail _detail;
+    private Vector3 _eye;
+    private Vector3 _up;
 
     public ScenePass(ToonShader toon, MeshCache meshes, InstancedToon? instanced = null)
     {
@@ -34,6 +36,9 @@ public sealed class ScenePass
 
     /// <summary>True when the opaque shapes go in instanced draws (where the GL has them); tests turn it off to compare.</summary>
     internal bool Instancing { get; set; } = true;
+
+    /// <summary>True when spheres seen from outside draw as domes facing the eye; tests turn it off to compare.</summary>
+    internal bool Domes { get; set; } = true;
 
     /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
     public (int Opaque, int Transparent) LastCounts => (_opaque.Count, _transparent.Count);
@@ -47,11 +52,13 @@ public sealed class ScenePass
         Collect(runtime, camera);
         _detail = RoundDetail.For(viewProjection, runtime.Display.ScreenHeight);
         var eye = camera.Transform.Position;
+        _eye = eye;
+        _up = camera.Transform.Up;
         _toon.Begin(globals, eye, viewProjection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         // Primitive shapes in a few instanced draws where the GL has them; game-made meshes one by one after.
-        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, viewProjection, _detail))
+        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, Domes ? _up : null, viewProjection, _detail))
         {
             _toon.Resume();
             for (int i = 0; i < _opaque.Count; i++)
@@ -110,29 +117,31 @@ public sealed class ScenePass
     /// <summary>
     /// Opaque: queue order, then the nearest first (hidden pixels then fail the depth test before they are
     /// shaded, which software GL feels). See-through: queue order, then the farthest first. Ties keep the
-    /// order the renderers were enabled in. Insertion sort: stable, allocation-free and quick on the nearly sorted lists of
-    /// consecutive frames.
+    /// order the renderers were enabled in, which no two share, so the order is total and the same whatever
+    /// the sort. The lists are gathered afresh in enabling order each frame, so a sort that banks on
+    /// yesterday's order (an insertion sort) pays for every pair: a full gym spent most of a millisecond here.
     /// </summary>
-    public static void Sort(List<DrawItem> items, bool transparent)
-    {
-        for (int i = 1; i < items.Count; i++)
-        {
-            var x = items[i];
-            int j = i - 1;
-            while (j >= 0 && (transparent ? TransparentBefore(x.Key, items[j].Key) : OpaqueBefore(x.Key, items[j].Key)))
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = x;
-        }
-    }
+    public static void Sort(List<DrawItem> items, bool transparent) =>
+        items.Sort(transparent ? TransparentOrder : OpaqueOrder);
 
-    public static bool OpaqueBefore(DrawItemKey a, DrawItemKey b) =>
-        a.Queue != b.Queue ? a.Queue < b.Queue : a.Depth != b.Depth ? a.Depth < b.Depth : a.Order < b.Order;
+    public static bool OpaqueBefore(DrawItemKey a, DrawItemKey b) => CompareOpaque(a, b) < 0;
 
-    public static bool TransparentBefore(DrawItemKey a, DrawItemKey b) =>
-        a.Queue != b.Queue ? a.Queue < b.Queue : a.Depth != b.Depth ? a.Depth > b.Depth : a.Order < b.Order;
+    public static bool TransparentBefore(DrawItemKey a, DrawItemKey b) => CompareTransparent(a, b) < 0;
+
+    // Made once: a sort given an IComparer would wrap it in a new delegate every call.
+    private static readonly Comparison<DrawItem> OpaqueOrder = (x, y) => CompareOpaque(x.Key, y.Key);
+    private static readonly Comparison<DrawItem> TransparentOrder = (x, y) => CompareTransparent(x.Key, y.Key);
+
+    // Depths compare with CompareTo, whose order holds even for NaN, so the sort never meets a contradiction.
+    private static int CompareOpaque(DrawItemKey a, DrawItemKey b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Depth.CompareTo(b.Depth) is var d && d != 0 ? d
+        : a.Order.CompareTo(b.Order);
+
+    private static int CompareTransparent(DrawItemKey a, DrawItemKey b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : b.Depth.CompareTo(a.Depth) is var d && d != 0 ? d
+        : a.Order.CompareTo(b.Order);
 
     private void DrawOne(in DrawItem item, bool transparent)
     {
@@ -147,7 +156,8 @@ public sealed class ScenePass
 
         var s = SurfaceValues.Read(item.Material!, r.PropertyBlock, transparent);
         var world = r.Transform.LocalToWorld;
-        if (!custom) mesh = _meshes.Shape(r.Shape, _detail.Level(r.Shape, world));
+        int level = custom ? RoundDetail.Full : _detail.Level(r.Shape, world);
+        if (!custom) mesh = _meshes.Shape(r.Shape, level);
 
         // Planes have no volume to hull, and a game-made mesh's winding is its own affair.
         if (s.HasOutline && !custom && r.Shape != MeshShape.Plane)
@@ -161,6 +171,12 @@ public sealed class ScenePass
         }
         if (custom) Rlgl.DisableBackfaceCulling();
         else Rlgl.SetCullFace(CullFront);
+        // As the instanced draw does it: a sphere seen from outside shows only its dome facing the eye.
+        if (Domes && r.Shape == MeshShape.Sphere && DomeFacing.TryTurn(world, _eye, _up, out var turned))
+        {
+            world = turned;
+            mesh = _meshes.Dome(_detail.DomeLevel(world));
+        }
         _toon.DrawSurface(mesh, world, s);
         if (custom) Rlgl.EnableBackfaceCulling();
     }

@@ -64,6 +64,13 @@ public sealed class SceneRenderer : IFrameRenderer
         set => _scene.Instancing = value;
     }
 
+    /// <summary>Draws spheres seen from outside as domes facing the eye (tests turn it off to compare).</summary>
+    internal bool Domes
+    {
+        get => _scene.Domes;
+        set => _scene.Domes = value;
+    }
+
     public void Draw(Runtime runtime, PortraitView view)
     {
         var nudge = _nudge.Offset(view.Height);

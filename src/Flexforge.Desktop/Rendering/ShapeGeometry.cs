@@ -26,6 +26,12 @@ public sealed class ShapeGeometry
     public const int MediumSlices = 10;
     public const int MediumRings = 6;
 
+    // The spheres' domes (see DomeFacing) at each of RoundDetail's dome levels, largest first: rings from
+    // the pole to the rim, and slices, which make the rim, the outline seen. The slices keep the outline
+    // within half a pixel of a circle up to each level's top width (14 slices for 40 pixels across); the
+    // rings only carry the two shading bands, whose edge a small sphere shows as a short curve.
+    public static readonly (int Rings, int Slices)[] DomeDetail = { (4, 24), (2, 14), (2, 10), (1, 8) };
+
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector3> _outline = new();
@@ -147,6 +153,37 @@ public sealed class ShapeGeometry
         {
             int a = rowStart[r] + j, b = a + 1, c = rowStart[r + 1] + j + 1, d = rowStart[r + 1] + j;
             g.Quad(a, b, c, d);
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// Half a sphere of diameter 1 with its pole on +y and its rim on the equator, for a sphere drawn from
+    /// outside turned to face the eye (see <see cref="DomeFacing"/>).
+    /// </summary>
+    public static ShapeGeometry Dome(int rings, int slices)
+    {
+        var g = new ShapeGeometry();
+        int pole = g.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, Vector3.UnitY);
+        for (int i = 1; i <= rings; i++)
+        {
+            float theta = 0.5f * MathF.PI * i / rings;
+            for (int j = 0; j < slices; j++)
+            {
+                float phi = 2f * MathF.PI * j / slices;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                g.Vertex(n * 0.5f, n, n);
+            }
+        }
+        for (int j = 0; j < slices; j++) g.Triangle(pole, 1 + j, 1 + (j + 1) % slices);
+        for (int r = 1; r < rings; r++)
+        {
+            int row = 1 + (r - 1) * slices, next = row + slices;
+            for (int j = 0; j < slices; j++)
+            {
+                int k = (j + 1) % slices;
+                g.Quad(row + j, row + k, next + k, next + j);
+            }
         }
         return g;
     }

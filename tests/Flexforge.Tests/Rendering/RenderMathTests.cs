@@ -27,6 +27,20 @@ public sealed class RenderMathTests
         Assert.Equal(new[] { 1, 3, 4, 0, 2 }, items.Select(i => i.Key.Order));
     }
 
+    [Fact]
+    public void A_long_list_in_any_order_and_with_broken_depths_sorts_the_same_every_time()
+    {
+        // Gathered in enabling order each frame, far from sorted; a NaN depth (a broken placement) must
+        // neither throw nor make the order depend on where the sort started.
+        var items = new List<DrawItem>();
+        for (int i = 0; i < 600; i++) items.Add(Item(2000 + 450 * (i % 2), i, i % 97 == 5 ? float.NaN : (i * 37) % 101));
+        var reversed = Enumerable.Reverse(items).ToList();
+        ScenePass.Sort(items, transparent: false);
+        ScenePass.Sort(reversed, transparent: false);
+        Assert.Equal(items.Select(i => i.Key.Order), reversed.Select(i => i.Key.Order));
+        for (int i = 1; i < items.Count; i++) Assert.False(ScenePass.OpaqueBefore(items[i].Key, items[i - 1].Key));
+    }
+
     [Theory]
     // pixels (bottom-left origin), view, nudge -> window rectangle (top-left origin)
     [InlineData(0, 0, 100, 50, 0, 0, 540, 960, 0, 0, 0, 910)]

@@ -73,6 +73,32 @@ public sealed class ShapeGeometryTests
     }
 
     [Fact]
+    public void Each_dome_is_the_upper_half_of_the_unit_sphere_wound_outwards()
+    {
+        foreach (var (rings, slices) in ShapeGeometry.DomeDetail)
+        {
+            var g = ShapeGeometry.Dome(rings, slices);
+            Assert.Equal(1 + rings * slices, g.VertexCount);
+            Assert.Equal(slices * (2 * rings - 1), g.Indices.Count / 3);
+            float lowest = float.MaxValue;
+            for (int v = 0; v < g.VertexCount; v++)
+            {
+                Assert.Equal(0.5f, g.Positions[v].Length(), 4);
+                Assert.True(Vector3.Distance(g.Normals[v], g.Positions[v] * 2f) < 1e-4f, "a normal is not the sphere's");
+                lowest = MathF.Min(lowest, g.Positions[v].Y);
+            }
+            Assert.Equal(0f, lowest, 4);
+            for (int t = 0; t < g.Indices.Count; t += 3)
+            {
+                var a = g.Positions[g.Indices[t]];
+                var b = g.Positions[g.Indices[t + 1]];
+                var c = g.Positions[g.Indices[t + 2]];
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0, $"a triangle of the {rings} x {slices} dome faces inwards");
+            }
+        }
+    }
+
+    [Fact]
     public void A_game_mesh_without_normals_gets_outward_ones_and_bad_triangles_are_dropped()
     {
         // A tetrahedron wound inconsistently, plus a triangle pointing past the vertices and a degenerate one.
