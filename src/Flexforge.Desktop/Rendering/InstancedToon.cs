@@ -39,8 +39,8 @@ public sealed unsafe class InstancedToon : IDisposable
     private const int Levels = 3;
     private readonly (int Start, int Count)[] _hullRuns = new (int, int)[Levels * Shapes];
     private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[Levels * Shapes];
-    private readonly List<int>[] _domes = NewLists(ShapeGeometry.DomeDetail.Length);
-    private readonly (int Start, int Count)[] _domeRuns = new (int, int)[ShapeGeometry.DomeDetail.Length];
+    private readonly List<int>[] _domes = NewLists(RoundDetail.Domes.Length);
+    private readonly (int Start, int Count)[] _domeRuns = new (int, int)[RoundDetail.Domes.Length];
     private readonly List<SurfaceValues> _values = new();
     // Each item's surface placement: its own, or for a sphere drawn as a dome the turned one.
     private readonly List<Matrix4x4> _surfaceWorlds = new();

@@ -12,7 +12,7 @@ public sealed unsafe class MeshCache : IDisposable
     private readonly RlMesh[] _shapes = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _small = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _medium = new RlMesh[(int)MeshShape.Custom];
-    private readonly RlMesh[] _domes = new RlMesh[ShapeGeometry.DomeDetail.Length];
+    private readonly RlMesh[] _domes = new RlMesh[RoundDetail.Domes.Length];
     private readonly Dictionary<Mesh, RlMesh> _custom = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Vertices of every shape together (the budget watches it).</summary>
@@ -33,7 +33,7 @@ public sealed unsafe class MeshCache : IDisposable
         _medium[(int)MeshShape.Capsule] = Upload(ShapeGeometry.MediumFor(MeshShape.Capsule), indexed: true);
         for (int level = 0; level < _domes.Length; level++)
         {
-            var (rings, slices) = ShapeGeometry.DomeDetail[level];
+            var (_, rings, slices) = RoundDetail.Domes[level];
             _domes[level] = Upload(ShapeGeometry.Dome(rings, slices), indexed: true);
         }
     }

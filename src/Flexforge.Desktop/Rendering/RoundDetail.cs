@@ -9,7 +9,8 @@ namespace Flexforge.Desktop.Rendering;
 /// whose outline then strays from a circle by under half a pixel; a sphere or capsule under
 /// <see cref="MediumPixels"/> uses the medium one (<see cref="ShapeGeometry.MediumSlices"/> slices), also
 /// under half a pixel. A busy gym's hands, feet, limbs and heads are that small, and software GL pays for
-/// every vertex.
+/// every triangle it is handed that faces the eye (far more than for one that faces away). Spheres seen
+/// from outside draw as domes instead, from a table of their own (<see cref="Domes"/>).
 /// </summary>
 public readonly struct RoundDetail
 {
@@ -19,14 +20,20 @@ public readonly struct RoundDetail
     /// <summary>Width in pixels below which a sphere or capsule draws with the medium mesh.</summary>
     public const float MediumPixels = 20f;
 
-    /// <summary>Width in pixels from which a sphere's dome is the large one (a fighter's muscles close up).</summary>
-    public const float LargePixels = 40f;
-
     /// <summary>The levels <see cref="Level"/> gives.</summary>
     public const int Full = 0, Medium = 1, Coarse = 2;
 
-    /// <summary>The levels <see cref="DomeLevel"/> gives, an index into <see cref="ShapeGeometry.DomeDetail"/>.</summary>
-    public const int LargeDome = 0, FullDome = 1, MediumDome = 2, CoarseDome = 3;
+    /// <summary>
+    /// The spheres' domes (see <see cref="DomeFacing"/>), largest first: the width in pixels from which each
+    /// is used, its rings from the pole to the rim, and its slices, which make the rim, the outline seen. The
+    /// slices keep that outline within about half a pixel of a circle up to the next width; the rings only
+    /// carry the shading's two bands, whose edge a small sphere shows as a short curve. A busy gym's spheres
+    /// are 4 to 56 pixels across, most of them 12 to 40.
+    /// </summary>
+    public static readonly (float FromPixels, int Rings, int Slices)[] Domes =
+    {
+        (48f, 3, 20), (32f, 2, 16), (MediumPixels, 2, 12), (SmallPixels, 2, 10), (0f, 1, 8),
+    };
 
     private readonly Vector4 _depth;
     private readonly float _pixelsAtUnitDepth;
@@ -58,14 +65,13 @@ public readonly struct RoundDetail
         return pixels < MediumPixels && shape != MeshShape.Cylinder ? Medium : Full;
     }
 
-    /// <summary>The dome a sphere at this placement draws with (see <see cref="DomeFacing"/>).</summary>
+    /// <summary>The dome a sphere at this placement draws with: an index into <see cref="Domes"/>.</summary>
     public int DomeLevel(in Matrix4x4 world)
     {
         float pixels = Pixels(MeshShape.Sphere, world);
-        return pixels >= LargePixels ? LargeDome
-            : pixels >= MediumPixels ? FullDome
-            : pixels >= SmallPixels ? MediumDome
-            : CoarseDome;
+        int level = 0;
+        while (level < Domes.Length - 1 && !(pixels >= Domes[level].FromPixels)) level++;
+        return level;
     }
 
     // How wide the round part is drawn, in pixels; infinite where that cannot be told (behind the eye).

@@ -26,12 +26,6 @@ public sealed class ShapeGeometry
     public const int MediumSlices = 10;
     public const int MediumRings = 6;
 
-    // The spheres' domes (see DomeFacing) at each of RoundDetail's dome levels, largest first: rings from
-    // the pole to the rim, and slices, which make the rim, the outline seen. The slices keep the outline
-    // within half a pixel of a circle up to each level's top width (14 slices for 40 pixels across); the
-    // rings only carry the two shading bands, whose edge a small sphere shows as a short curve.
-    public static readonly (int Rings, int Slices)[] DomeDetail = { (4, 24), (2, 14), (2, 10), (1, 8) };
-
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector3> _outline = new();

@@ -75,7 +75,7 @@ public sealed class ShapeGeometryTests
     [Fact]
     public void Each_dome_is_the_upper_half_of_the_unit_sphere_wound_outwards()
     {
-        foreach (var (rings, slices) in ShapeGeometry.DomeDetail)
+        foreach (var (_, rings, slices) in RoundDetail.Domes)
         {
             var g = ShapeGeometry.Dome(rings, slices);
             Assert.Equal(1 + rings * slices, g.VertexCount);
