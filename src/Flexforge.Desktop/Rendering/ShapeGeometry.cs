@@ -152,34 +152,53 @@ public sealed class ShapeGeometry
     }
 
     /// <summary>
-    /// Half a sphere of diameter 1 with its pole on +y and its rim on the equator, for a sphere drawn from
-    /// outside turned to face the eye (see <see cref="DomeFacing"/>).
+    /// Half a sphere of diameter 1 with its pole on +y and its rim of <paramref name="slices"/> on the
+    /// equator, for a sphere drawn from outside turned to face the eye (see <see cref="DomeFacing"/>). The
+    /// inner rings have fewer points, as many as their smaller round needs, so the triangles are of about
+    /// one size: every one of them faces the eye, and software GL pays for each.
     /// </summary>
     public static ShapeGeometry Dome(int rings, int slices)
     {
         var g = new ShapeGeometry();
-        int pole = g.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, Vector3.UnitY);
+        int previous = g.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, Vector3.UnitY), previousCount = 1;
         for (int i = 1; i <= rings; i++)
         {
             float theta = 0.5f * MathF.PI * i / rings;
-            for (int j = 0; j < slices; j++)
+            int count = i == rings ? slices : Math.Max(4, (int)MathF.Round(slices * MathF.Sin(theta)));
+            int first = g.VertexCount;
+            for (int j = 0; j < count; j++)
             {
-                float phi = 2f * MathF.PI * j / slices;
+                float phi = 2f * MathF.PI * j / count;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                 g.Vertex(n * 0.5f, n, n);
             }
-        }
-        for (int j = 0; j < slices; j++) g.Triangle(pole, 1 + j, 1 + (j + 1) % slices);
-        for (int r = 1; r < rings; r++)
-        {
-            int row = 1 + (r - 1) * slices, next = row + slices;
-            for (int j = 0; j < slices; j++)
-            {
-                int k = (j + 1) % slices;
-                g.Quad(row + j, row + k, next + k, next + j);
-            }
+            g.Join(previous, previousCount, first, count);
+            previous = first;
+            previousCount = count;
         }
         return g;
+    }
+
+    // Triangles between two rings of points, each starting at angle 0 and going round the same way (a ring
+    // of one point is the pole): it steps along whichever ring's next point comes first.
+    private void Join(int inner, int innerCount, int outer, int outerCount)
+    {
+        int a = 0, b = 0;
+        while (a < innerCount || b < outerCount)
+        {
+            bool stepInner = b == outerCount || (a < innerCount && innerCount > 1 && (a + 1) * outerCount < (b + 1) * innerCount);
+            if (stepInner)
+            {
+                Triangle(inner + a % innerCount, inner + (a + 1) % innerCount, outer + b % outerCount);
+                a++;
+            }
+            else
+            {
+                Triangle(inner + a % innerCount, outer + (b + 1) % outerCount, outer + b % outerCount);
+                b++;
+            }
+            if (innerCount == 1) a = b < outerCount ? 0 : 1;
+        }
     }
 
     public static ShapeGeometry Cylinder() => Cylinder(RoundSlices);

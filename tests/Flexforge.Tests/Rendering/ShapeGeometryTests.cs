@@ -73,13 +73,11 @@ public sealed class ShapeGeometryTests
     }
 
     [Fact]
-    public void Each_dome_is_the_upper_half_of_the_unit_sphere_wound_outwards()
+    public void Each_dome_is_the_upper_half_of_the_unit_sphere_wound_outwards_with_no_hole_or_overlap()
     {
         foreach (var (_, rings, slices) in RoundDetail.Domes)
         {
             var g = ShapeGeometry.Dome(rings, slices);
-            Assert.Equal(1 + rings * slices, g.VertexCount);
-            Assert.Equal(slices * (2 * rings - 1), g.Indices.Count / 3);
             float lowest = float.MaxValue;
             for (int v = 0; v < g.VertexCount; v++)
             {
@@ -88,13 +86,18 @@ public sealed class ShapeGeometryTests
                 lowest = MathF.Min(lowest, g.Positions[v].Y);
             }
             Assert.Equal(0f, lowest, 4);
+            // Seen from the pole, the triangles tile the rim's polygon exactly once.
+            float covered = 0f;
             for (int t = 0; t < g.Indices.Count; t += 3)
             {
                 var a = g.Positions[g.Indices[t]];
                 var b = g.Positions[g.Indices[t + 1]];
                 var c = g.Positions[g.Indices[t + 2]];
                 Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0, $"a triangle of the {rings} x {slices} dome faces inwards");
+                covered += Vector3.Cross(b - a, c - a).Y / 2f;
             }
+            float rim = slices / 2f * 0.25f * MathF.Sin(2f * MathF.PI / slices);
+            Assert.Equal(rim, covered, 4);
         }
     }
 
