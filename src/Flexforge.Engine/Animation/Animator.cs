@@ -255,8 +255,10 @@ public sealed class Animator : Component
 
     private void ApplyPose()
     {
-        var pose = _pose ??= PoseOf(State);
-        float t = State.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : MathF.Min(1f, NormalizedTime);
+        var state = State;
+        var pose = _pose ??= PoseOf(state);
+        float normalized = StateTime / state.Length;
+        float t = state.Loop ? normalized - MathF.Floor(normalized) : MathF.Min(1f, normalized);
         // Parts that the current state does not move return to rest.
         if (pose.UntrackedAmong != _knownParts.Count) GatherUntracked(pose);
         var untracked = pose.Untracked;
@@ -267,7 +269,7 @@ public sealed class Animator : Component
             p.Part.LocalRotation = p.RestRot;
             p.Part.LocalPosition = p.RestPos;
         }
-        var tracks = State.Tracks;
+        var tracks = state.Tracks;
         var tracked = pose.Tracked;
         for (int i = 0; i < tracked.Length; i++)
         {

@@ -20,7 +20,10 @@ internal sealed class TweenState
 
     private Kind _kind;
     private Channel _channel;
-    private object? _subject; // the transform, graphic or canvas group of a direct channel
+    // The subject of a direct channel, kept by its type so that the frame's writes need no cast.
+    private Transform? _transform;
+    private Graphic? _graphic;
+    private CanvasGroup? _group;
     private Action<float>? _setFloat;
     private Func<float>? _getFloat;
     private Action<Vector3>? _setVector;
@@ -63,7 +66,9 @@ internal sealed class TweenState
         Duration = MathF.Max(0f, duration);
         _kind = kind;
         _channel = channel;
-        _subject = subject;
+        _transform = subject as Transform;
+        _graphic = subject as Graphic;
+        _group = subject as CanvasGroup;
         Delay = 0f;
         Ease = Ease.OutQuad;
         Overshoot = Easing.DefaultOvershoot;
@@ -87,7 +92,9 @@ internal sealed class TweenState
         Generation++;
         IsActive = false;
         Target = null;
-        _subject = null;
+        _transform = null;
+        _graphic = null;
+        _group = null;
         _setFloat = null;
         _getFloat = null;
         _setVector = null;
@@ -199,7 +206,7 @@ internal sealed class TweenState
         if (checkTarget && Target is not null && Target.IsDestroyed) { IsActive = false; System?.NoteEnded(); return; }
         _elapsed += Unscaled ? unscaledDelta : scaledDelta;
         if (_elapsed < Delay) return;
-        BeginValues();
+        if (!_began) BeginValues();
         double run = _elapsed - Delay;
         if (Duration <= 0f)
         {
@@ -254,7 +261,8 @@ internal sealed class TweenState
 
     private void Apply(float t)
     {
-        float e = Easing.Evaluate(Ease, t, Overshoot);
+        // The default curve, worked out here rather than through the curve table: most tweens use it.
+        float e = Ease == Ease.OutQuad && t > 0f && t < 1f ? t * (2f - t) : Easing.Evaluate(Ease, t, Overshoot);
         if (t >= 1f && Ease is not (Ease.OutBack or Ease.InBack or Ease.InOutBack)) e = 1f;
         switch (_kind)
         {
@@ -276,9 +284,9 @@ internal sealed class TweenState
 
     private float GetFloat() => _channel switch
     {
-        Channel.LocalPositionY => ((Transform)_subject!).LocalPosition.Y,
-        Channel.GraphicAlpha => ((Graphic)_subject!).Color.A,
-        Channel.GroupAlpha => ((CanvasGroup)_subject!).Alpha,
+        Channel.LocalPositionY => _transform!.LocalPosition.Y,
+        Channel.GraphicAlpha => _graphic!.Color.A,
+        Channel.GroupAlpha => _group!.Alpha,
         _ => _getFloat!(),
     };
 
@@ -288,7 +296,7 @@ internal sealed class TweenState
         {
             case Channel.LocalPositionY:
             {
-                var t = (Transform)_subject!;
+                var t = _transform!;
                 var p = t.LocalPosition;
                 p.Y = value;
                 t.LocalPosition = p;
@@ -296,20 +304,20 @@ internal sealed class TweenState
             }
             case Channel.GraphicAlpha:
             {
-                var g = (Graphic)_subject!;
+                var g = _graphic!;
                 g.Color = g.Color.WithAlpha(value);
                 break;
             }
-            case Channel.GroupAlpha: ((CanvasGroup)_subject!).Alpha = value; break;
+            case Channel.GroupAlpha: _group!.Alpha = value; break;
             default: _setFloat!(value); break;
         }
     }
 
     private Vector3 GetVector() => _channel switch
     {
-        Channel.LocalScale => ((Transform)_subject!).LocalScale,
-        Channel.Position => ((Transform)_subject!).Position,
-        Channel.LocalPosition => ((Transform)_subject!).LocalPosition,
+        Channel.LocalScale => _transform!.LocalScale,
+        Channel.Position => _transform!.Position,
+        Channel.LocalPosition => _transform!.LocalPosition,
         _ => _getVector!(),
     };
 
@@ -317,18 +325,18 @@ internal sealed class TweenState
     {
         switch (_channel)
         {
-            case Channel.LocalScale: ((Transform)_subject!).LocalScale = value; break;
-            case Channel.Position: ((Transform)_subject!).Position = value; break;
-            case Channel.LocalPosition: ((Transform)_subject!).LocalPosition = value; break;
+            case Channel.LocalScale: _transform!.LocalScale = value; break;
+            case Channel.Position: _transform!.Position = value; break;
+            case Channel.LocalPosition: _transform!.LocalPosition = value; break;
             default: _setVector!(value); break;
         }
     }
 
-    private Color GetColor() => _channel == Channel.GraphicColor ? ((Graphic)_subject!).Color : _getColor!();
+    private Color GetColor() => _channel == Channel.GraphicColor ? _graphic!.Color : _getColor!();
 
     private void SetColor(Color value)
     {
-        if (_channel == Channel.GraphicColor) ((Graphic)_subject!).Color = value;
+        if (_channel == Channel.GraphicColor) _graphic!.Color = value;
         else _setColor!(value);
     }
 }
