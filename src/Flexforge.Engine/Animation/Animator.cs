@@ -271,6 +271,8 @@ public sealed class Animator : Component
         }
         var tracks = state.Tracks;
         var tracked = pose.Tracked;
+        var shared = Runtime.Animators;
+        int timeBits = BitConverter.SingleToInt32Bits(t);
         for (int i = 0; i < tracked.Length; i++)
         {
             var p = tracked[i];
@@ -279,7 +281,17 @@ public sealed class Animator : Component
             var part = p.Part;
             if (!p.Posed || t != p.LastTime || part.LocalRotation != p.SetRot)
             {
-                var turn = tracks[i].SampleTurn(t, out p.LastOffset);
+                var track = tracks[i];
+                ref var sample = ref shared.SampleSlot(i);
+                if (sample.Track != track || sample.TimeBits != timeBits || sample.KeyCount != track.Keys.Count)
+                {
+                    sample.Turn = track.SampleTurn(t, out sample.Offset);
+                    sample.Track = track;
+                    sample.TimeBits = timeBits;
+                    sample.KeyCount = track.Keys.Count;
+                }
+                var turn = sample.Turn;
+                p.LastOffset = sample.Offset;
                 var rot = p.RestRot.IsIdentity ? turn : p.RestRot * turn;
                 part.SetUnitLocalRotation(rot);
                 p.SetRot = rot;
