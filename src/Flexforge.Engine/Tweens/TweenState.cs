@@ -261,8 +261,12 @@ internal sealed class TweenState
 
     private void Apply(float t)
     {
-        // The default curve, worked out here rather than through the curve table: most tweens use it.
-        float e = Ease == Ease.OutQuad && t > 0f && t < 1f ? t * (2f - t) : Easing.Evaluate(Ease, t, Overshoot);
+        // The default curve and the jumps' curve, worked out here rather than through the curve table: most
+        // tweens use one of them.
+        float e;
+        if (t > 0f && t < 1f && Ease == Ease.OutQuad) e = t * (2f - t);
+        else if (t > 0f && t < 1f && Ease == Ease.OutCubic) { float u = 1f - t; e = 1f - u * u * u; }
+        else e = Easing.Evaluate(Ease, t, Overshoot);
         if (t >= 1f && Ease is not (Ease.OutBack or Ease.InBack or Ease.InOutBack)) e = 1f;
         switch (_kind)
         {
