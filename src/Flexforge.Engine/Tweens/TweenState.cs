@@ -18,8 +18,16 @@ internal sealed class TweenState
         Delegates, LocalScale, Position, LocalPosition, LocalPositionY, GraphicColor, GraphicAlpha, GroupAlpha,
     }
 
+    /// <summary>What a frame's step writes, and where: the kind and the channel together, set as the tween begins.</summary>
+    private enum Write : byte
+    {
+        LocalPositionY, GraphicAlpha, GroupAlpha, FloatDelegate, LocalScale, Position, LocalPosition, VectorDelegate,
+        GraphicColor, ColorDelegate, Jump,
+    }
+
     private Kind _kind;
     private Channel _channel;
+    private Write _write;
     // The subject of a direct channel, kept by its type so that the frame's writes need no cast.
     private Transform? _transform;
     private Graphic? _graphic;
@@ -243,6 +251,7 @@ internal sealed class TweenState
     {
         if (_began) return;
         _began = true;
+        _write = WriteOf(_kind, _channel);
         switch (_kind)
         {
             case Kind.Float:
@@ -264,27 +273,72 @@ internal sealed class TweenState
         // The default curve and the jumps' curve, worked out here rather than through the curve table: most
         // tweens use one of them.
         float e;
-        if (t > 0f && t < 1f && Ease == Ease.OutQuad) e = t * (2f - t);
-        else if (t > 0f && t < 1f && Ease == Ease.OutCubic) { float u = 1f - t; e = 1f - u * u * u; }
+        bool inside = t > 0f && t < 1f;
+        if (inside && Ease == Ease.OutQuad) e = t * (2f - t);
+        else if (inside && Ease == Ease.OutCubic) { float u = 1f - t; e = 1f - u * u * u; }
         else e = Easing.Evaluate(Ease, t, Overshoot);
         if (t >= 1f && Ease is not (Ease.OutBack or Ease.InBack or Ease.InOutBack)) e = 1f;
-        switch (_kind)
+        // One branch on what is written where, rather than one on the kind and another on the channel.
+        switch (_write)
         {
-            case Kind.Float: SetFloat(_fromF + (_toF - _fromF) * e); break;
-            case Kind.Vector: SetVector(_fromV + (_toV - _fromV) * e); break;
-            case Kind.Color: SetColor(Color.Lerp(_fromC, _toC, e)); break;
-            case Kind.Jump:
+            case Write.LocalPositionY:
             {
-                if (t >= 1f) { SetVector(_toV); break; }
-                var p = _fromV + (_toV - _fromV) * e;
-                float f = e * _jumpCount;
-                f -= MathF.Floor(f);
-                p.Y += _jumpPower * 4f * f * (1f - f);
-                SetVector(p);
+                var tr = _transform!;
+                var p = tr.LocalPosition;
+                p.Y = _fromF + (_toF - _fromF) * e;
+                tr.LocalPosition = p;
+                break;
+            }
+            case Write.GraphicAlpha:
+            {
+                var g = _graphic!;
+                g.Color = g.Color.WithAlpha(_fromF + (_toF - _fromF) * e);
+                break;
+            }
+            case Write.GroupAlpha: _group!.Alpha = _fromF + (_toF - _fromF) * e; break;
+            case Write.FloatDelegate: _setFloat!(_fromF + (_toF - _fromF) * e); break;
+            case Write.LocalScale: _transform!.LocalScale = _fromV + (_toV - _fromV) * e; break;
+            case Write.Position: _transform!.Position = _fromV + (_toV - _fromV) * e; break;
+            case Write.LocalPosition: _transform!.LocalPosition = _fromV + (_toV - _fromV) * e; break;
+            case Write.VectorDelegate: _setVector!(_fromV + (_toV - _fromV) * e); break;
+            case Write.GraphicColor: _graphic!.Color = Color.Lerp(_fromC, _toC, e); break;
+            case Write.ColorDelegate: _setColor!(Color.Lerp(_fromC, _toC, e)); break;
+            case Write.Jump:
+            {
+                var p = _toV;
+                if (!(t >= 1f))
+                {
+                    p = _fromV + (_toV - _fromV) * e;
+                    float f = e * _jumpCount;
+                    f -= MathF.Floor(f);
+                    p.Y += _jumpPower * 4f * f * (1f - f);
+                }
+                if (_channel == Channel.Position) _transform!.Position = p;
+                else _setVector!(p);
                 break;
             }
         }
     }
+
+    private static Write WriteOf(Kind kind, Channel channel) => kind switch
+    {
+        Kind.Float => channel switch
+        {
+            Channel.LocalPositionY => Write.LocalPositionY,
+            Channel.GraphicAlpha => Write.GraphicAlpha,
+            Channel.GroupAlpha => Write.GroupAlpha,
+            _ => Write.FloatDelegate,
+        },
+        Kind.Vector => channel switch
+        {
+            Channel.LocalScale => Write.LocalScale,
+            Channel.Position => Write.Position,
+            Channel.LocalPosition => Write.LocalPosition,
+            _ => Write.VectorDelegate,
+        },
+        Kind.Color => channel == Channel.GraphicColor ? Write.GraphicColor : Write.ColorDelegate,
+        _ => Write.Jump,
+    };
 
     private float GetFloat() => _channel switch
     {
@@ -294,29 +348,6 @@ internal sealed class TweenState
         _ => _getFloat!(),
     };
 
-    private void SetFloat(float value)
-    {
-        switch (_channel)
-        {
-            case Channel.LocalPositionY:
-            {
-                var t = _transform!;
-                var p = t.LocalPosition;
-                p.Y = value;
-                t.LocalPosition = p;
-                break;
-            }
-            case Channel.GraphicAlpha:
-            {
-                var g = _graphic!;
-                g.Color = g.Color.WithAlpha(value);
-                break;
-            }
-            case Channel.GroupAlpha: _group!.Alpha = value; break;
-            default: _setFloat!(value); break;
-        }
-    }
-
     private Vector3 GetVector() => _channel switch
     {
         Channel.LocalScale => _transform!.LocalScale,
@@ -325,22 +356,5 @@ internal sealed class TweenState
         _ => _getVector!(),
     };
 
-    private void SetVector(Vector3 value)
-    {
-        switch (_channel)
-        {
-            case Channel.LocalScale: _transform!.LocalScale = value; break;
-            case Channel.Position: _transform!.Position = value; break;
-            case Channel.LocalPosition: _transform!.LocalPosition = value; break;
-            default: _setVector!(value); break;
-        }
-    }
-
     private Color GetColor() => _channel == Channel.GraphicColor ? _graphic!.Color : _getColor!();
-
-    private void SetColor(Color value)
-    {
-        if (_channel == Channel.GraphicColor) _graphic!.Color = value;
-        else _setColor!(value);
-    }
 }
