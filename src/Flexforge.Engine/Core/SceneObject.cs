@@ -101,7 +101,9 @@ public sealed class SceneObject
     /// <summary>The first T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t) return t;
+        // A plain loop, so the call inlines and the type test is made for the type asked for, not looked up.
+        var components = _components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is T t) return t;
         return null;
     }
 
