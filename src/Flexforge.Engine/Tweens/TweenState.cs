@@ -18,7 +18,7 @@ internal sealed class TweenState
         Delegates, LocalScale, Position, LocalPosition, LocalPositionY, GraphicColor, GraphicAlpha, GroupAlpha,
     }
 
-    /// <summary>What a frame's step writes, and where: the kind and the channel together, set as the tween begins.</summary>
+    /// <summary>What a frame's step writes, and where: the kind and the channel together, set as it begins.</summary>
     private enum Write : byte
     {
         LocalPositionY, GraphicAlpha, GroupAlpha, FloatDelegate, LocalScale, Position, LocalPosition, VectorDelegate,

@@ -15,7 +15,9 @@ public sealed class SportsmanAnimSpeedCont : Component
     private const float SettleRate = 3f;
     private const float RestTolerance = 0.05f;
 
-    /// <summary>The animators of this object and its active children, gathered at creation; they share the first one's speed.</summary>
+    /// <summary>
+    /// The animators of this object and its active children, gathered at creation; they share the first one's speed.
+    /// </summary>
     public List<Animator> animators = new();
 
     /// <summary>The current "AnimSpeed"; the scene sets the resting value.</summary>

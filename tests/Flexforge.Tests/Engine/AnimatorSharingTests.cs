@@ -11,8 +11,10 @@ namespace Flexforge.Tests.Engine;
 [Collection("Static")]
 public class AnimatorSharingTests
 {
-    private static PoseTrack Swing(string path, float degrees) =>
-        new PoseTrack(path).Key(0f, Vector3.Zero).Key(0.5f, new Vector3(degrees, 0f, 0f), new Vector3(0f, 0.1f, 0f)).Key(1f, Vector3.Zero);
+    private static PoseTrack Swing(string path, float degrees) => new PoseTrack(path)
+        .Key(0f, Vector3.Zero)
+        .Key(0.5f, new Vector3(degrees, 0f, 0f), new Vector3(0f, 0.1f, 0f))
+        .Key(1f, Vector3.Zero);
 
     private static AnimationClip Loop(string name, params PoseTrack[] tracks)
     {
@@ -107,7 +109,8 @@ public class AnimatorSharingTests
     public void Animators_that_share_floats_read_and_set_one_set_and_others_keep_their_own()
     {
         int speed = AnimatorParameter.ToId("AnimSpeed");
-        var controller = new AnimatorController(new AnimationClip("Curl", 1f, loop: true) { SpeedParameter = "AnimSpeed" });
+        var curl = new AnimationClip("Curl", 1f, loop: true) { SpeedParameter = "AnimSpeed" };
+        var controller = new AnimatorController(curl);
         Animator lead = null!, follower = null!, apart = null!;
         var scene = new TestScene(rt =>
         {

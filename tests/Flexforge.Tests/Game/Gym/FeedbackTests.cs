@@ -145,7 +145,8 @@ public sealed class FeedbackTests
             runtime.Step(TestWorld.Dt);
             runtime.Input.QueuePointerUp(runtime.ScreenCentre());
             runtime.Step(TestWorld.Dt);
-            foreach (var animator in trainer.animators) Assert.Equal(trainer.CurlAnimationSpeed, animator.GetFloat("AnimSpeed"));
+            foreach (var animator in trainer.animators)
+                Assert.Equal(trainer.CurlAnimationSpeed, animator.GetFloat("AnimSpeed"));
         }
 
         // Shown, the hidden model runs at the speed it kept: as far in one frame as the model shown all along.
