@@ -38,11 +38,7 @@ public sealed class Animator : Component
         public int UntrackedAmong = -1; // the number of known parts Untracked was gathered from
     }
 
-    // The first parameter lives in the animator itself (most have one, set every frame); others in lists.
-    private int _firstFloatId = NoParameter;
-    private float _firstFloat;
-    private List<int>? _floatIds;
-    private List<float>? _floatValues;
+    private AnimatorFloats _floats = new();
     private readonly List<string> _triggers = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
     private readonly Dictionary<PoseTrack, PosedPart?> _parts = new();
@@ -51,8 +47,6 @@ public sealed class Animator : Component
     private StatePose? _pose; // the current state's
     private int _receiversFoundAmong = -1;
     private bool _startFired; // the current state's start events have been delivered
-
-    private const int NoParameter = -1;
 
     /// <summary>An animator that starts in the controller's entry state.</summary>
     public Animator(AnimatorController controller) : base(hasFrameSteps: false)
@@ -77,27 +71,17 @@ public sealed class Animator : Component
     public float Speed { get; set; } = 1f;
 
     /// <summary>Sets a float parameter by its identifier from <see cref="AnimatorParameter.ToId"/>.</summary>
-    public void SetFloat(int id, float value)
-    {
-        if (_firstFloatId == NoParameter || _firstFloatId == id)
-        {
-            _firstFloatId = id;
-            _firstFloat = value;
-            return;
-        }
-        int i = _floatIds?.IndexOf(id) ?? -1;
-        if (i >= 0) { _floatValues![i] = value; return; }
-        (_floatIds ??= new List<int>()).Add(id);
-        (_floatValues ??= new List<float>()).Add(value);
-    }
+    public void SetFloat(int id, float value) => _floats.Set(id, value);
 
     /// <summary>A float parameter's value by its identifier; 0 when never set.</summary>
-    public float GetFloat(int id)
-    {
-        if (_firstFloatId == id && id != NoParameter) return _firstFloat;
-        int i = _floatIds?.IndexOf(id) ?? -1;
-        return i >= 0 ? _floatValues![i] : 0f;
-    }
+    public float GetFloat(int id) => _floats.Get(id);
+
+    /// <summary>
+    /// From now on this animator reads and sets the float parameters of another, so that one call sets them
+    /// for both (the hidden models of a character keep its speed without being told each frame). Its own
+    /// values until now are let go.
+    /// </summary>
+    public void ShareFloatsOf(Animator other) => _floats = other._floats;
 
     /// <summary>By name, for code that sets a parameter now and then; per-frame code keeps the identifier.</summary>
     public void SetFloat(string name, float value) => SetFloat(AnimatorParameter.ToId(name), value);
@@ -255,8 +239,10 @@ public sealed class Animator : Component
 
     private void ApplyPose()
     {
-        var pose = _pose ??= PoseOf(State);
-        float t = State.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : MathF.Min(1f, NormalizedTime);
+        var state = State;
+        var pose = _pose ??= PoseOf(state);
+        float normalized = StateTime / state.Length;
+        float t = state.Loop ? normalized - MathF.Floor(normalized) : MathF.Min(1f, normalized);
         // Parts that the current state does not move return to rest.
         if (pose.UntrackedAmong != _knownParts.Count) GatherUntracked(pose);
         var untracked = pose.Untracked;
@@ -267,8 +253,10 @@ public sealed class Animator : Component
             p.Part.LocalRotation = p.RestRot;
             p.Part.LocalPosition = p.RestPos;
         }
-        var tracks = State.Tracks;
+        var tracks = state.Tracks;
         var tracked = pose.Tracked;
+        var shared = Runtime.Animators;
+        int timeBits = BitConverter.SingleToInt32Bits(t);
         for (int i = 0; i < tracked.Length; i++)
         {
             var p = tracked[i];
@@ -277,7 +265,17 @@ public sealed class Animator : Component
             var part = p.Part;
             if (!p.Posed || t != p.LastTime || part.LocalRotation != p.SetRot)
             {
-                var turn = tracks[i].SampleTurn(t, out p.LastOffset);
+                var track = tracks[i];
+                ref var sample = ref shared.SampleSlot(i);
+                if (sample.Track != track || sample.TimeBits != timeBits || sample.KeyCount != track.Keys.Count)
+                {
+                    sample.Turn = track.SampleTurn(t, out sample.Offset);
+                    sample.Track = track;
+                    sample.TimeBits = timeBits;
+                    sample.KeyCount = track.Keys.Count;
+                }
+                var turn = sample.Turn;
+                p.LastOffset = sample.Offset;
                 var rot = p.RestRot.IsIdentity ? turn : p.RestRot * turn;
                 part.SetUnitLocalRotation(rot);
                 p.SetRot = rot;

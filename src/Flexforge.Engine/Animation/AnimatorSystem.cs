@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Flexforge.Engine;
 
 /// <summary>Advances every enabled animator once per frame, in scaled time.</summary>
@@ -11,6 +13,26 @@ public sealed class AnimatorSystem
 
     /// <summary>Animators advancing now.</summary>
     public int Count => _animators.Count;
+
+    /// <summary>A track's turn and offset at one clip time, as the last animator to need it worked them out.</summary>
+    internal struct SharedSample
+    {
+        public PoseTrack? Track;
+        public int TimeBits; // the normalised time's bits: the same bits give the same sample
+        public int KeyCount; // keys added since make a new sample, as they make new turns
+        public Quaternion Turn;
+        public Vector3 Offset;
+    }
+
+    // By track index: the athletes of a gym play one clip in step, so the first of them samples for all.
+    private SharedSample[] _samples = new SharedSample[8];
+
+    /// <summary>The shared sample kept for the track at this index of its clip.</summary>
+    internal ref SharedSample SampleSlot(int trackIndex)
+    {
+        if (trackIndex >= _samples.Length) Array.Resize(ref _samples, Math.Max(trackIndex + 1, 2 * _samples.Length));
+        return ref _samples[trackIndex];
+    }
 
     internal void Register(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Unregister(Animator a) => _animators.Remove(a);

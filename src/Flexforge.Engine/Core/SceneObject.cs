@@ -101,7 +101,10 @@ public sealed class SceneObject
     /// <summary>The first T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t) return t;
+        // A plain loop rather than foreach: the call can then be inlined, with the type test made for the
+        // type asked for.
+        var components = _components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is T t) return t;
         return null;
     }
 

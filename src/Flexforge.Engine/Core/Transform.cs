@@ -258,10 +258,16 @@ public sealed class Transform
         _parent = null;
     }
 
-    // A dirty transform's children are dirty already: reading a world value cleans the parents first.
+    // A dirty transform's children are dirty already: reading a world value cleans the parents first. The
+    // check stays apart from the walk down so that setters get it inlined: most writes find it dirty already.
     private void MarkDirty()
     {
         if (_worldDirty && _rotationDirty) return;
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         _worldDirty = true;
         _rotationDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -18,9 +18,20 @@ internal sealed class TweenState
         Delegates, LocalScale, Position, LocalPosition, LocalPositionY, GraphicColor, GraphicAlpha, GroupAlpha,
     }
 
+    /// <summary>What a frame's step writes, and where: the kind and the channel together, set as it begins.</summary>
+    private enum Write : byte
+    {
+        LocalPositionY, GraphicAlpha, GroupAlpha, FloatDelegate, LocalScale, Position, LocalPosition, VectorDelegate,
+        GraphicColor, ColorDelegate, Jump,
+    }
+
     private Kind _kind;
     private Channel _channel;
-    private object? _subject; // the transform, graphic or canvas group of a direct channel
+    private Write _write;
+    // The subject of a direct channel, kept by its type so that the frame's writes need no cast.
+    private Transform? _transform;
+    private Graphic? _graphic;
+    private CanvasGroup? _group;
     private Action<float>? _setFloat;
     private Func<float>? _getFloat;
     private Action<Vector3>? _setVector;
@@ -63,7 +74,9 @@ internal sealed class TweenState
         Duration = MathF.Max(0f, duration);
         _kind = kind;
         _channel = channel;
-        _subject = subject;
+        _transform = subject as Transform;
+        _graphic = subject as Graphic;
+        _group = subject as CanvasGroup;
         Delay = 0f;
         Ease = Ease.OutQuad;
         Overshoot = Easing.DefaultOvershoot;
@@ -87,7 +100,9 @@ internal sealed class TweenState
         Generation++;
         IsActive = false;
         Target = null;
-        _subject = null;
+        _transform = null;
+        _graphic = null;
+        _group = null;
         _setFloat = null;
         _getFloat = null;
         _setVector = null;
@@ -199,7 +214,7 @@ internal sealed class TweenState
         if (checkTarget && Target is not null && Target.IsDestroyed) { IsActive = false; System?.NoteEnded(); return; }
         _elapsed += Unscaled ? unscaledDelta : scaledDelta;
         if (_elapsed < Delay) return;
-        BeginValues();
+        if (!_began) BeginValues();
         double run = _elapsed - Delay;
         if (Duration <= 0f)
         {
@@ -236,6 +251,7 @@ internal sealed class TweenState
     {
         if (_began) return;
         _began = true;
+        _write = WriteOf(_kind, _channel);
         switch (_kind)
         {
             case Kind.Float:
@@ -254,81 +270,91 @@ internal sealed class TweenState
 
     private void Apply(float t)
     {
-        float e = Easing.Evaluate(Ease, t, Overshoot);
+        // The default curve and the jumps' curve, worked out here rather than through the curve table: most
+        // tweens use one of them.
+        float e;
+        bool inside = t > 0f && t < 1f;
+        if (inside && Ease == Ease.OutQuad) e = t * (2f - t);
+        else if (inside && Ease == Ease.OutCubic) { float u = 1f - t; e = 1f - u * u * u; }
+        else e = Easing.Evaluate(Ease, t, Overshoot);
         if (t >= 1f && Ease is not (Ease.OutBack or Ease.InBack or Ease.InOutBack)) e = 1f;
-        switch (_kind)
+        // One branch on what is written where, rather than one on the kind and another on the channel.
+        switch (_write)
         {
-            case Kind.Float: SetFloat(_fromF + (_toF - _fromF) * e); break;
-            case Kind.Vector: SetVector(_fromV + (_toV - _fromV) * e); break;
-            case Kind.Color: SetColor(Color.Lerp(_fromC, _toC, e)); break;
-            case Kind.Jump:
+            case Write.LocalPositionY:
             {
-                if (t >= 1f) { SetVector(_toV); break; }
-                var p = _fromV + (_toV - _fromV) * e;
-                float f = e * _jumpCount;
-                f -= MathF.Floor(f);
-                p.Y += _jumpPower * 4f * f * (1f - f);
-                SetVector(p);
+                var tr = _transform!;
+                var p = tr.LocalPosition;
+                p.Y = _fromF + (_toF - _fromF) * e;
+                tr.LocalPosition = p;
+                break;
+            }
+            case Write.GraphicAlpha:
+            {
+                var g = _graphic!;
+                g.Color = g.Color.WithAlpha(_fromF + (_toF - _fromF) * e);
+                break;
+            }
+            case Write.GroupAlpha: _group!.Alpha = _fromF + (_toF - _fromF) * e; break;
+            case Write.FloatDelegate: _setFloat!(_fromF + (_toF - _fromF) * e); break;
+            case Write.LocalScale: _transform!.LocalScale = _fromV + (_toV - _fromV) * e; break;
+            case Write.Position: _transform!.Position = _fromV + (_toV - _fromV) * e; break;
+            case Write.LocalPosition: _transform!.LocalPosition = _fromV + (_toV - _fromV) * e; break;
+            case Write.VectorDelegate: _setVector!(_fromV + (_toV - _fromV) * e); break;
+            case Write.GraphicColor: _graphic!.Color = Color.Lerp(_fromC, _toC, e); break;
+            case Write.ColorDelegate: _setColor!(Color.Lerp(_fromC, _toC, e)); break;
+            case Write.Jump:
+            {
+                var p = _toV;
+                if (!(t >= 1f))
+                {
+                    p = _fromV + (_toV - _fromV) * e;
+                    float f = e * _jumpCount;
+                    f -= MathF.Floor(f);
+                    p.Y += _jumpPower * 4f * f * (1f - f);
+                }
+                if (_channel == Channel.Position) _transform!.Position = p;
+                else _setVector!(p);
                 break;
             }
         }
     }
+
+    private static Write WriteOf(Kind kind, Channel channel) => kind switch
+    {
+        Kind.Float => channel switch
+        {
+            Channel.LocalPositionY => Write.LocalPositionY,
+            Channel.GraphicAlpha => Write.GraphicAlpha,
+            Channel.GroupAlpha => Write.GroupAlpha,
+            _ => Write.FloatDelegate,
+        },
+        Kind.Vector => channel switch
+        {
+            Channel.LocalScale => Write.LocalScale,
+            Channel.Position => Write.Position,
+            Channel.LocalPosition => Write.LocalPosition,
+            _ => Write.VectorDelegate,
+        },
+        Kind.Color => channel == Channel.GraphicColor ? Write.GraphicColor : Write.ColorDelegate,
+        _ => Write.Jump,
+    };
 
     private float GetFloat() => _channel switch
     {
-        Channel.LocalPositionY => ((Transform)_subject!).LocalPosition.Y,
-        Channel.GraphicAlpha => ((Graphic)_subject!).Color.A,
-        Channel.GroupAlpha => ((CanvasGroup)_subject!).Alpha,
+        Channel.LocalPositionY => _transform!.LocalPosition.Y,
+        Channel.GraphicAlpha => _graphic!.Color.A,
+        Channel.GroupAlpha => _group!.Alpha,
         _ => _getFloat!(),
     };
 
-    private void SetFloat(float value)
-    {
-        switch (_channel)
-        {
-            case Channel.LocalPositionY:
-            {
-                var t = (Transform)_subject!;
-                var p = t.LocalPosition;
-                p.Y = value;
-                t.LocalPosition = p;
-                break;
-            }
-            case Channel.GraphicAlpha:
-            {
-                var g = (Graphic)_subject!;
-                g.Color = g.Color.WithAlpha(value);
-                break;
-            }
-            case Channel.GroupAlpha: ((CanvasGroup)_subject!).Alpha = value; break;
-            default: _setFloat!(value); break;
-        }
-    }
-
     private Vector3 GetVector() => _channel switch
     {
-        Channel.LocalScale => ((Transform)_subject!).LocalScale,
-        Channel.Position => ((Transform)_subject!).Position,
-        Channel.LocalPosition => ((Transform)_subject!).LocalPosition,
+        Channel.LocalScale => _transform!.LocalScale,
+        Channel.Position => _transform!.Position,
+        Channel.LocalPosition => _transform!.LocalPosition,
         _ => _getVector!(),
     };
 
-    private void SetVector(Vector3 value)
-    {
-        switch (_channel)
-        {
-            case Channel.LocalScale: ((Transform)_subject!).LocalScale = value; break;
-            case Channel.Position: ((Transform)_subject!).Position = value; break;
-            case Channel.LocalPosition: ((Transform)_subject!).LocalPosition = value; break;
-            default: _setVector!(value); break;
-        }
-    }
-
-    private Color GetColor() => _channel == Channel.GraphicColor ? ((Graphic)_subject!).Color : _getColor!();
-
-    private void SetColor(Color value)
-    {
-        if (_channel == Channel.GraphicColor) ((Graphic)_subject!).Color = value;
-        else _setColor!(value);
-    }
+    private Color GetColor() => _channel == Channel.GraphicColor ? _graphic!.Color : _getColor!();
 }

@@ -148,8 +148,10 @@ public sealed class TweenSystem
         if (!_sweep) return;
         _sweep = false;
         _targetsMayBeGone = false;
+        // The tweens before the first that is over stay where they are.
         int kept = 0;
-        for (int i = 0; i < _tweens.Count; i++)
+        while (kept < _tweens.Count && IsLive(_tweens[kept])) kept++;
+        for (int i = kept; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
             if (t.Target is not null && t.Target.IsDestroyed) t.Kill(complete: false);
@@ -163,4 +165,6 @@ public sealed class TweenSystem
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
+
+    private static bool IsLive(TweenState t) => t.IsActive && (t.Target is null || !t.Target.IsDestroyed);
 }

@@ -90,7 +90,9 @@ public sealed class UiSystem
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(children[i].Owner, pixel);
+            var child = children[i].Owner;
+            if (!child.ActiveInHierarchy) continue;
+            var hit = RaycastTree(child, pixel);
             if (hit is not null) return hit;
         }
         if (!HasRaycastTarget(obj)) return null;

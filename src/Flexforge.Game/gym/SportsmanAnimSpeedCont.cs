@@ -15,7 +15,9 @@ public sealed class SportsmanAnimSpeedCont : Component
     private const float SettleRate = 3f;
     private const float RestTolerance = 0.05f;
 
-    /// <summary>The animators of this object and its active children, gathered at creation.</summary>
+    /// <summary>
+    /// The animators of this object and its active children, gathered at creation; they share the first one's speed.
+    /// </summary>
     public List<Animator> animators = new();
 
     /// <summary>The current "AnimSpeed"; the scene sets the resting value.</summary>
@@ -61,7 +63,14 @@ public sealed class SportsmanAnimSpeedCont : Component
         }
         if (CurlAnimationSpeed == givenSpeed && animators.Count == givenTo) return;
         givenSpeed = CurlAnimationSpeed;
+        if (animators.Count != givenTo) ShareOneSpeed();
         givenTo = animators.Count;
-        for (int i = 0; i < animators.Count; i++) animators[i].SetFloat(SpeedParameterId, CurlAnimationSpeed);
+        if (animators.Count > 0) animators[0].SetFloat(SpeedParameterId, CurlAnimationSpeed);
+    }
+
+    // The models of an athlete (one shown, the others hidden) take one speed: setting the first sets them all.
+    private void ShareOneSpeed()
+    {
+        for (int i = 1; i < animators.Count; i++) animators[i].ShareFloatsOf(animators[0]);
     }
 }

@@ -45,16 +45,17 @@ public sealed class FeedbackTests
         Assert.True(Vector3.Dot(forward, cam) > 0.9999f);
     }
 
-    // One training-speed component with an animator below it, over the core scene's touch input.
-    private static SportsmanAnimSpeedCont Trainer(out Runtime runtime, float rest, float max)
+    // One training-speed component with an animator on each model below it, over the core scene's touch input.
+    private static SportsmanAnimSpeedCont Trainer(out Runtime runtime, float rest, float max, int models = 1)
     {
         SportsmanAnimSpeedCont? made = null;
         runtime = TestWorld.Load(new MemorySettings(), rt =>
         {
             TestWorld.CoreScene(rt);
             var root = new SceneObject(rt, "Trainer");
-            var model = new SceneObject(rt, "Model", root.Transform);
-            model.AddComponent(new Animator(CurlClip.CreateController()));
+            var curl = CurlClip.CreateController();
+            for (int i = 0; i < models; i++)
+                new SceneObject(rt, "Model" + i, root.Transform).AddComponent(new Animator(curl));
             made = root.AddComponent<SportsmanAnimSpeedCont>(s =>
             {
                 s.CurlAnimationSpeed = rest;
@@ -126,6 +127,34 @@ public sealed class FeedbackTests
         before = animator.StateTime;
         runtime.Seconds(0.25f);
         Assert.InRange(animator.StateTime - before, 0.48f, 0.54f);
+    }
+
+    [Fact]
+    public void Hidden_models_keep_the_athletes_speed_and_shown_again_curl_at_it()
+    {
+        var trainer = Trainer(out var runtime, rest: 1f, max: 2.5f, models: 3);
+        Assert.Equal(3, trainer.animators.Count);
+        var shown = trainer.animators[0];
+        var hidden = trainer.animators[2];
+        trainer.animators[1].Owner.SetActive(false);
+        hidden.Owner.SetActive(false);
+
+        for (int tap = 0; tap < 4; tap++)
+        {
+            runtime.Input.QueuePointerDown(runtime.ScreenCentre());
+            runtime.Step(TestWorld.Dt);
+            runtime.Input.QueuePointerUp(runtime.ScreenCentre());
+            runtime.Step(TestWorld.Dt);
+            foreach (var animator in trainer.animators)
+                Assert.Equal(trainer.CurlAnimationSpeed, animator.GetFloat("AnimSpeed"));
+        }
+
+        // Shown, the hidden model runs at the speed it kept: as far in one frame as the model shown all along.
+        hidden.Owner.SetActive(true);
+        float shownBefore = shown.StateTime;
+        runtime.Step(TestWorld.Dt);
+        Assert.True(hidden.StateTime > 0f);
+        Assert.Equal(shown.StateTime - shownBefore, hidden.StateTime, 5);
     }
 
     [Fact]
