@@ -15,7 +15,7 @@ public static class UiQuads
     /// <summary>How far a polygon's edge may stray inside the true curve, in pixels.</summary>
     public const float MaxStray = 0.2f;
 
-    /// <summary>Segments of a full circle at most (what a large circle gets).</summary>
+    /// <summary>Segments of a full circle at most (what a large circle gets); a multiple of four.</summary>
     public const int MaxCircleSegments = 36;
 
     private static uint _texture;
@@ -47,11 +47,8 @@ public static class UiQuads
         Rlgl.TexCoord2f(_white.X, _white.Y);
     }
 
-    private static void End()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    // No texture reset after a shape: the next one sets its own, and rlgl checks the batch's room at every vertex.
+    private static void End() => Rlgl.End();
 
     private static void Corner(Vector2 p)
     {
@@ -80,7 +77,15 @@ public static class UiQuads
     /// <summary>A triangle as a quad with its last corner twice; the corners must turn counter-clockwise on screen.</summary>
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Quad(a, b, b, c, color);
 
-    public static void Circle(Vector2 centre, float radius, RlColor color) => Sector(centre, radius, 0f, 360f, color);
+    public static void Circle(Vector2 centre, float radius, RlColor color)
+    {
+        if (!(radius > 0f)) return;
+        int n = Segments(radius, 360f);
+        Span<Vector2> rim = stackalloc Vector2[MaxCircleSegments];
+        float step = 2f * MathF.PI / n;
+        for (int i = 0; i < n; i++) rim[i] = centre + Radial(-i * step, radius);
+        Convex(rim[..n], color);
+    }
 
     /// <summary>A slice of a circle between two angles in degrees (clockwise on screen from the right).</summary>
     public static void Sector(Vector2 centre, float radius, float fromDegrees, float toDegrees, RlColor color)
@@ -139,14 +144,43 @@ public static class UiQuads
         }
         float x0 = box.X + radius, x1 = box.X + box.Width - radius;
         float y0 = box.Y + radius, y1 = box.Y + box.Height - radius;
-        // The middle column full height, the two side columns between the corners, then the corners.
-        Rect(new Rectangle(x0, box.Y, x1 - x0, box.Height), color);
-        Rect(new Rectangle(box.X, y0, radius, y1 - y0), color);
-        Rect(new Rectangle(x1, y0, radius, y1 - y0), color);
-        Sector(new Vector2(x0, y0), radius, 180f, 270f, color);
-        Sector(new Vector2(x1, y0), radius, 270f, 360f, color);
-        Sector(new Vector2(x1, y1), radius, 0f, 90f, color);
-        Sector(new Vector2(x0, y1), radius, 90f, 180f, color);
+        int n = Segments(radius, 90f);
+        Span<Vector2> outline = stackalloc Vector2[4 * (MaxCircleSegments / 4 + 1)];
+        float step = MathF.PI / 2f / n;
+        int count = 0;
+        // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right corner, each from its
+        // end on the previous side to its end on the next.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var c = corner switch { 0 => new Vector2(x0, y0), 1 => new Vector2(x0, y1), 2 => new Vector2(x1, y1), _ => new Vector2(x1, y0) };
+            float from = MathF.PI * (1.5f - 0.5f * corner);
+            for (int i = 0; i <= n; i++) outline[count++] = c + Radial(from - i * step, radius);
+        }
+        Convex(outline[..count], color);
+    }
+
+    // A convex polygon whose corners turn counter-clockwise on screen, fanned from its first corner.
+    private static void Convex(ReadOnlySpan<Vector2> corners, RlColor color)
+    {
+        if (corners.Length < 3) return;
+        Begin();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int i = 1;
+        for (; i + 2 < corners.Length; i += 2)
+        {
+            Corner(corners[0]);
+            Corner(corners[i]);
+            Corner(corners[i + 1]);
+            Corner(corners[i + 2]);
+        }
+        if (i + 1 < corners.Length)
+        {
+            Corner(corners[0]);
+            Corner(corners[i]);
+            Corner(corners[i + 1]);
+            Corner(corners[i + 1]);
+        }
+        End();
     }
 
     /// <summary>A glyph: a window rectangle filled from a texture rectangle given in texture coordinates.</summary>
@@ -165,7 +199,6 @@ public static class UiQuads
         Rlgl.TexCoord2f(uvMax.X, uvMin.Y);
         Rlgl.Vertex2f(x1, at.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static Vector2 Radial(float angle, float radius) => new(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
