@@ -25,7 +25,7 @@ public sealed unsafe class TextFont : IDisposable
     private readonly Dictionary<int, int> _glyphOf = new();
     private readonly int _fallbackGlyph;
     // The atlas's texels with all their mipmaps, being made; null once uploaded (or never).
-    private Task<byte[]>? _making;
+    private Task<Image>? _making;
     private Font _font;
 
     /// <summary>The glyphs and their texture (uploaded on first use).</summary>
@@ -50,7 +50,7 @@ public sealed unsafe class TextFont : IDisposable
     /// <summary>The file loaded, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    private TextFont(Font font, Task<byte[]>? making, bool hasOutline, int glyphHeight, bool own, float spacing, string? path)
+    private TextFont(Font font, Task<Image>? making, bool hasOutline, int glyphHeight, bool own, float spacing, string? path)
     {
         _font = font;
         _making = making;
@@ -143,21 +143,20 @@ public sealed unsafe class TextFont : IDisposable
         for (int y = h - WhiteSide; y < h; y++)
         for (int x = w - WhiteSide; x < w; x++)
             coverage[y * w + x] = 255;
-        var making = Task.Run(() => AtlasTexels(coverage, w, h));
+        var making = Task.Run(() => AtlasImage(coverage, w, h));
 
         var font = new Font
         {
             BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding, Recs = recs, Glyphs = glyphs,
-            Texture = new Texture2D { Width = w, Height = 2 * h },
         };
         return new TextFont(font, making, hasOutline: true, glyphHeight: h, own: true, spacing: 0f, path: path);
     }
 
     /// <summary>
-    /// The glyphs over their grown copy, every mipmap level of each made on its own (so neither bleeds into
-    /// the other) and the levels stacked: grey and alpha texels, levels one after the other.
+    /// The glyphs over their grown copy as one grey-and-alpha image, every mipmap level of each made on its own
+    /// (so neither bleeds into the other) and the levels stacked. The caller unloads it.
     /// </summary>
-    public static byte[] AtlasTexels(byte[] coverage, int width, int height)
+    public static Image AtlasImage(byte[] coverage, int width, int height)
     {
         byte[] grown = GlyphOutline.Grow(coverage, width, height, BaseSize * OutlineFraction);
         var fill = MipmappedImage(coverage, width, height);
@@ -167,22 +166,23 @@ public sealed unsafe class TextFont : IDisposable
             int levels = MipmapCount(width, 2 * height);
             long total = 0;
             for (int k = 0; k < levels; k++) total += LevelWidth(width, k) * (long)LevelWidth(2 * height, k) * 2;
-            var texels = new byte[total];
+            // Native memory, freed with the image right after the upload.
+            var texels = (byte*)Raylib.MemAlloc((uint)total);
             long at = 0, from = 0;
             for (int k = 0; k < levels; k++)
             {
                 int lw = LevelWidth(width, k), half = height >> k;
                 if (half >= 1 && k < fill.Mipmaps)
                 {
-                    int bytes = lw * half * 2;
-                    new ReadOnlySpan<byte>((byte*)fill.Data + from, bytes).CopyTo(texels.AsSpan((int)at));
-                    new ReadOnlySpan<byte>((byte*)outline.Data + from, bytes).CopyTo(texels.AsSpan((int)at + bytes));
+                    long bytes = lw * (long)half * 2;
+                    Buffer.MemoryCopy((byte*)fill.Data + from, texels + at, bytes, bytes);
+                    Buffer.MemoryCopy((byte*)outline.Data + from, texels + at + bytes, bytes, bytes);
                     from += bytes;
                 }
                 // The last level of a tall atlas is a single row that no text is small enough to read: left clear.
                 at += lw * (long)LevelWidth(2 * height, k) * 2;
             }
-            return texels;
+            return new Image { Data = texels, Width = width, Height = 2 * height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
         }
         finally
         {
@@ -221,17 +221,14 @@ public sealed unsafe class TextFont : IDisposable
         return image;
     }
 
-    // On the GL thread: waits for the texels if they are not ready yet, then uploads them.
+    // On the GL thread: waits for the atlas if it is not ready yet, then uploads it.
     private void FinishAtlas()
     {
         var making = _making!;
         _making = null;
-        byte[] texels = making.GetAwaiter().GetResult();
-        var t = _font.Texture;
-        int levels = MipmapCount(t.Width, t.Height);
-        uint id;
-        fixed (byte* p = texels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedGrayAlpha, levels);
-        var texture = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var image = making.GetAwaiter().GetResult();
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         // Bilinear within the nearest mipmap: trilinear doubles the texel reads, which software GL feels.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _font = _font with { Texture = texture };
@@ -242,8 +239,8 @@ public sealed unsafe class TextFont : IDisposable
         if (!_own) return;
         if (_making is not null)
         {
-            // Never drawn with: the worker's result is not needed.
-            try { _making.Wait(); } catch (AggregateException) { }
+            // Never drawn with: the worker's image is only freed.
+            Raylib.UnloadImage(_making.GetAwaiter().GetResult());
             _making = null;
         }
         // Frees the glyphs, their rectangles and the texture (if it was made).
