@@ -158,37 +158,36 @@ public sealed unsafe class TextFont : IDisposable
     /// </summary>
     public static Image AtlasImage(byte[] coverage, int width, int height)
     {
+        int levels = MipmapCount(width, 2 * height);
+        long total = 0;
+        for (int k = 0; k < levels; k++) total += LevelWidth(width, k) * (long)LevelWidth(2 * height, k) * 2;
+        var texels = (byte*)Raylib.MemAlloc((uint)total);
+        // One half at a time, its mipmaps freed once copied: less memory at the peak.
+        StackHalf(texels, MipmappedImage(coverage, width, height), levels, below: false);
         byte[] grown = GlyphOutline.Grow(coverage, width, height, BaseSize * OutlineFraction);
-        var fill = MipmappedImage(coverage, width, height);
-        var outline = MipmappedImage(grown, width, height);
-        try
+        StackHalf(texels, MipmappedImage(grown, width, height), levels, below: true);
+        return new Image { Data = texels, Width = width, Height = 2 * height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    // Copies each level of a half-height image into the top or bottom half of the same level of the whole,
+    // then unloads the half. The last level of a tall atlas is a single row that no text is small enough to
+    // read: it stays clear.
+    private static void StackHalf(byte* whole, Image half, int levels, bool below)
+    {
+        int width = half.Width, height = half.Height;
+        long at = 0, from = 0;
+        for (int k = 0; k < levels; k++)
         {
-            int levels = MipmapCount(width, 2 * height);
-            long total = 0;
-            for (int k = 0; k < levels; k++) total += LevelWidth(width, k) * (long)LevelWidth(2 * height, k) * 2;
-            // Native memory, freed with the image right after the upload.
-            var texels = (byte*)Raylib.MemAlloc((uint)total);
-            long at = 0, from = 0;
-            for (int k = 0; k < levels; k++)
+            int lw = LevelWidth(width, k), rows = height >> k;
+            if (rows >= 1 && k < half.Mipmaps)
             {
-                int lw = LevelWidth(width, k), half = height >> k;
-                if (half >= 1 && k < fill.Mipmaps)
-                {
-                    long bytes = lw * (long)half * 2;
-                    Buffer.MemoryCopy((byte*)fill.Data + from, texels + at, bytes, bytes);
-                    Buffer.MemoryCopy((byte*)outline.Data + from, texels + at + bytes, bytes, bytes);
-                    from += bytes;
-                }
-                // The last level of a tall atlas is a single row that no text is small enough to read: left clear.
-                at += lw * (long)LevelWidth(2 * height, k) * 2;
+                long bytes = lw * (long)rows * 2;
+                Buffer.MemoryCopy((byte*)half.Data + from, whole + at + (below ? bytes : 0), bytes, bytes);
+                from += bytes;
             }
-            return new Image { Data = texels, Width = width, Height = 2 * height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            at += lw * (long)LevelWidth(2 * height, k) * 2;
         }
-        finally
-        {
-            Raylib.UnloadImage(fill);
-            Raylib.UnloadImage(outline);
-        }
+        Raylib.UnloadImage(half);
     }
 
     private static int LevelWidth(int size, int level) => Math.Max(1, size >> level);
