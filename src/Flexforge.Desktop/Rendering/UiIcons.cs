@@ -229,26 +229,26 @@ public static class UiIcons
         private Vector2 At(Vector2 v) => _centre + v * _size;
         private RlColor Paint(Vector4 c) => TextDrawer.ToRl(c * _tint);
 
-        public void Circle(float x, float y, float r, Vector4 c) => Raylib.DrawCircleV(At(x, y), r * _size, Paint(c));
+        public void Circle(float x, float y, float r, Vector4 c) => UiQuads.Circle(At(x, y), r * _size, Paint(c));
 
         public void Rect(float x, float y, float w, float h, Vector4 c) =>
-            Raylib.DrawRectangleRec(new Rectangle(At(x, y), w * _size, h * _size), Paint(c));
+            UiQuads.Rect(new Rectangle(At(x, y), w * _size, h * _size), Paint(c));
 
         public void Rounded(float x, float y, float w, float h, Vector4 c, float corner = UiShapes.CornerFraction) =>
             UiShapes.Rounded(new Rectangle(At(x, y), w * _size, h * _size), Paint(c), corner);
 
         public void Ring(float x, float y, float inner, float outer, float from, float to, Vector4 c) =>
-            Raylib.DrawRing(At(x, y), inner * _size, outer * _size, from, to, 16, Paint(c));
+            UiQuads.Ring(At(x, y), inner * _size, outer * _size, from, to, Paint(c));
 
         public void Triangle(Vector2 a, Vector2 b, Vector2 c, Vector4 color)
         {
             var pa = At(a);
             var pb = At(b);
             var pc = At(c);
-            // raylib keeps triangles that turn counter-clockwise on screen (y down: a negative cross product).
+            // Only triangles that turn counter-clockwise on screen are kept (y down: a negative cross product).
             float cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
             if (cross > 0) (pb, pc) = (pc, pb);
-            Raylib.DrawTriangle(pa, pb, pc, Paint(color));
+            UiQuads.Triangle(pa, pb, pc, Paint(color));
         }
 
         /// <summary>A star-shaped polygon around the origin, as triangles from the centre.</summary>

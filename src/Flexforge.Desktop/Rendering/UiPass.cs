@@ -25,6 +25,7 @@ public sealed class UiPass
 
     public void DrawScreen(Runtime runtime, PortraitView view, Vector2 nudge)
     {
+        _text.ShareTexture();
         var canvases = runtime.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -75,6 +76,7 @@ public sealed class UiPass
 
     public void DrawWorld(Runtime runtime, Engine.Camera camera, PortraitView view, Vector2 nudge)
     {
+        _text.ShareTexture();
         _world.Clear();
         var canvases = runtime.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)

@@ -11,8 +11,6 @@ public static class UiShapes
     /// <summary>Corner radius of rounded rectangles as a fraction of the shorter side.</summary>
     public const float CornerFraction = 0.25f;
 
-    private const int CornerSegments = 6;
-
     public static void Draw(Image image, Rectangle box, float alpha)
     {
         var color = Tint(image.Color, alpha);
@@ -31,7 +29,7 @@ public static class UiShapes
             // A circle fills like a clock hand sweeping from twelve o'clock.
             var c = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
             float r = MathF.Min(box.Width, box.Height) * 0.5f;
-            Raylib.DrawCircleSector(c, r, -90f, -90f + 360f * fill, 32, TextDrawer.ToRl(color));
+            UiQuads.Sector(c, r, -90f, -90f + 360f * fill, TextDrawer.ToRl(color));
             return;
         }
         Shape(image.Shape, FillPart(box, fill, image.FillMethod), color);
@@ -54,11 +52,11 @@ public static class UiShapes
                 Rounded(box, rl);
                 break;
             case ImageShape.Circle:
-                Raylib.DrawCircleV(new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f),
+                UiQuads.Circle(new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f),
                     MathF.Min(box.Width, box.Height) * 0.5f, rl);
                 break;
             default:
-                Raylib.DrawRectangleRec(box, rl);
+                UiQuads.Rect(box, rl);
                 break;
         }
     }
@@ -66,7 +64,8 @@ public static class UiShapes
     /// <summary>A rounded rectangle whose corner radius is a fixed share of its shorter side.</summary>
     public static void Rounded(Rectangle box, Raylib_cs.Color color, float cornerFraction = CornerFraction)
     {
-        // raylib's roundness is the corner radius over half the shorter side.
-        Raylib.DrawRectangleRounded(box, Math.Clamp(cornerFraction * 2f, 0f, 1f), CornerSegments, color);
+        // Under a pixel across there is no corner to see.
+        if (box.Width < 1f || box.Height < 1f) { UiQuads.Rect(box, color); return; }
+        UiQuads.Rounded(box, MathF.Min(box.Width, box.Height) * Math.Clamp(cornerFraction, 0f, 0.5f), color);
     }
 }
