@@ -8,7 +8,8 @@ namespace Flexforge.Desktop.Rendering;
 /// The opaque renderers of each primitive shape in one instanced draw, with what a single draw would set as
 /// uniforms (matrices, colours, outline) given per instance. Software GL pays dearly for every draw, far
 /// more than for the triangles of a small shape, and the busy gym has some five hundred renderers. The hulls
-/// go first, then the surfaces, then the spheres' surfaces as domes facing the eye (see <see cref="DomeFacing"/>);
+/// go first, then the surfaces, then the spheres' and cylinders' surfaces as the part that faces the eye
+/// (see <see cref="DomeFacing"/> and <see cref="HalfCylinderFacing"/>);
 /// within a shape the front-to-back order of the list is kept. Only for GL 3.3
 /// and our own program; otherwise <see cref="IsReady"/> is false and the scene is drawn one renderer at a time.
 /// </summary>
@@ -41,6 +42,9 @@ public sealed unsafe class InstancedToon : IDisposable
     private readonly (int Start, int Count)[] _surfaceRuns = new (int, int)[Levels * Shapes];
     private readonly List<int>[] _domes = NewLists(RoundDetail.Domes.Length);
     private readonly (int Start, int Count)[] _domeRuns = new (int, int)[RoundDetail.Domes.Length];
+    // The cylinders' halves: full, then coarse.
+    private readonly List<int>[] _halves = NewLists(2);
+    private readonly (int Start, int Count)[] _halfRuns = new (int, int)[2];
     private readonly List<SurfaceValues> _values = new();
     // Each item's surface placement: its own, or for a sphere drawn as a dome the turned one.
     private readonly List<Matrix4x4> _surfaceWorlds = new();
@@ -65,7 +69,7 @@ public sealed unsafe class InstancedToon : IDisposable
     /// <summary>
     /// Draws the items of primitive shapes, with the toon program's frame values. A hull that blends (a faint
     /// outline) depends on what was drawn before it, so such a list is left to the one-by-one path: false.
-    /// Spheres draw as domes facing the camera when its up direction, <paramref name="cameraUp"/>, is given.
+    /// Spheres and cylinders draw as the part that faces the camera when its up direction, <paramref name="cameraUp"/>, is given.
     /// </summary>
     public bool Draw(List<DrawItem> items, MeshCache meshes, in FrameGlobals globals, Vector3 cameraPosition,
         Vector3? cameraUp, Matrix4x4 viewProjection, RoundDetail detail)
@@ -77,6 +81,7 @@ public sealed unsafe class InstancedToon : IDisposable
             _surfaces[s].Clear();
         }
         for (int s = 0; s < _domes.Length; s++) _domes[s].Clear();
+        for (int s = 0; s < _halves.Length; s++) _halves[s].Clear();
         _values.Clear();
         _surfaceWorlds.Clear();
         for (int i = 0; i < items.Count; i++)
@@ -106,6 +111,12 @@ public sealed unsafe class InstancedToon : IDisposable
                 _domes[detail.DomeLevel(world)].Add(i);
                 continue;
             }
+            if (shape == MeshShape.Cylinder && cameraUp is not null && HalfCylinderFacing.TryTurn(world, cameraPosition, out turned))
+            {
+                _surfaceWorlds.Add(turned);
+                _halves[level == RoundDetail.Coarse ? 1 : 0].Add(i);
+                continue;
+            }
             _surfaceWorlds.Add(world);
             _surfaces[slot].Add(i);
         }
@@ -115,6 +126,7 @@ public sealed unsafe class InstancedToon : IDisposable
         for (int s = 0; s < _hulls.Length; s++) _hullRuns[s] = Fill(items, _hulls[s], hull: true, shade, ref count);
         for (int s = 0; s < _surfaces.Length; s++) _surfaceRuns[s] = Fill(items, _surfaces[s], hull: false, shade, ref count);
         for (int s = 0; s < _domes.Length; s++) _domeRuns[s] = Fill(items, _domes[s], hull: false, shade, ref count);
+        for (int s = 0; s < _halves.Length; s++) _halfRuns[s] = Fill(items, _halves[s], hull: false, shade, ref count);
         if (count == 0) return true;
         Upload(count);
 
@@ -125,6 +137,7 @@ public sealed unsafe class InstancedToon : IDisposable
         Rlgl.SetCullFace(CullFront);
         for (int s = 0; s < _surfaceRuns.Length; s++) DrawRun(meshes.Shape((MeshShape)(s % Shapes), s / Shapes), _surfaceRuns[s]);
         for (int s = 0; s < _domeRuns.Length; s++) DrawRun(meshes.Dome(s), _domeRuns[s]);
+        for (int s = 0; s < _halfRuns.Length; s++) DrawRun(meshes.HalfCylinder(s == 1 ? RoundDetail.Coarse : RoundDetail.Full), _halfRuns[s]);
         Rlgl.DisableShader();
         return true;
     }

@@ -13,6 +13,8 @@ public sealed unsafe class MeshCache : IDisposable
     private readonly RlMesh[] _small = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _medium = new RlMesh[(int)MeshShape.Custom];
     private readonly RlMesh[] _domes = new RlMesh[RoundDetail.Domes.Length];
+    private RlMesh _halfCylinder;
+    private RlMesh _smallHalfCylinder;
     private readonly Dictionary<Mesh, RlMesh> _custom = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Vertices of every shape together (the budget watches it).</summary>
@@ -36,7 +38,12 @@ public sealed unsafe class MeshCache : IDisposable
             var (_, rings, slices) = RoundDetail.Domes[level];
             _domes[level] = Upload(ShapeGeometry.Dome(rings, slices), indexed: true);
         }
+        _halfCylinder = Upload(ShapeGeometry.HalfCylinder(ShapeGeometry.RoundSlices), indexed: true);
+        _smallHalfCylinder = Upload(ShapeGeometry.HalfCylinder(ShapeGeometry.SmallSlices), indexed: true);
     }
+
+    /// <summary>The cylinder's half at a <see cref="RoundDetail"/> level (see <see cref="HalfCylinderFacing"/>).</summary>
+    public RlMesh HalfCylinder(int level) => level == RoundDetail.Coarse ? _smallHalfCylinder : _halfCylinder;
 
     /// <summary>The sphere's dome at a <see cref="RoundDetail"/> level (see <see cref="DomeFacing"/>).</summary>
     public RlMesh Dome(int level) => _domes[Math.Clamp(level, 0, _domes.Length - 1)];
@@ -110,6 +117,10 @@ public sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < _domes.Length; i++)
             if (_domes[i].VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_domes[i]);
         Array.Clear(_domes);
+        if (_halfCylinder.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_halfCylinder);
+        if (_smallHalfCylinder.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(_smallHalfCylinder);
+        _halfCylinder = default;
+        _smallHalfCylinder = default;
         foreach (var mesh in _custom.Values)
             if (mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(mesh);
         _custom.Clear();

@@ -37,7 +37,7 @@ public sealed class ScenePass
     /// <summary>True when the opaque shapes go in instanced draws (where the GL has them); tests turn it off to compare.</summary>
     internal bool Instancing { get; set; } = true;
 
-    /// <summary>True when spheres seen from outside draw as domes facing the eye; tests turn it off to compare.</summary>
+    /// <summary>True when spheres and cylinders seen from outside draw as the part facing the eye; tests turn it off to compare.</summary>
     internal bool Domes { get; set; } = true;
 
     /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
@@ -171,11 +171,16 @@ public sealed class ScenePass
         }
         if (custom) Rlgl.DisableBackfaceCulling();
         else Rlgl.SetCullFace(CullFront);
-        // As the instanced draw does it: a sphere seen from outside shows only its dome facing the eye.
+        // As the instanced draw does it: a sphere or cylinder seen from outside shows only the part facing the eye.
         if (Domes && r.Shape == MeshShape.Sphere && DomeFacing.TryTurn(world, _eye, _up, out var turned))
         {
-            world = turned;
             mesh = _meshes.Dome(_detail.DomeLevel(world));
+            world = turned;
+        }
+        else if (Domes && r.Shape == MeshShape.Cylinder && HalfCylinderFacing.TryTurn(world, _eye, out turned))
+        {
+            world = turned;
+            mesh = _meshes.HalfCylinder(level);
         }
         _toon.DrawSurface(mesh, world, s);
         if (custom) Rlgl.EnableBackfaceCulling();

@@ -203,6 +203,34 @@ public sealed class ShapeGeometry
 
     public static ShapeGeometry Cylinder() => Cylinder(RoundSlices);
 
+    /// <summary>
+    /// The half of a cylinder's side around +z (of <paramref name="slices"/> round, an even number) and its top
+    /// end as one flat fan, for a cylinder drawn from outside turned to face the eye (see <see cref="HalfCylinderFacing"/>).
+    /// </summary>
+    public static ShapeGeometry HalfCylinder(int slices)
+    {
+        var g = new ShapeGeometry();
+        for (int j = 0; j < slices / 2; j++)
+        {
+            var r0 = Radial(j, slices);
+            var r1 = Radial(j + 1, slices);
+            int a = g.Vertex(r0 * 0.5f + new Vector3(0, -0.5f, 0), r0, r0 - Vector3.UnitY);
+            int b = g.Vertex(r1 * 0.5f + new Vector3(0, -0.5f, 0), r1, r1 - Vector3.UnitY);
+            int c = g.Vertex(r1 * 0.5f + new Vector3(0, 0.5f, 0), r1, r1 + Vector3.UnitY);
+            int d = g.Vertex(r0 * 0.5f + new Vector3(0, 0.5f, 0), r0, r0 + Vector3.UnitY);
+            g.Quad(a, b, c, d);
+        }
+        // A flat end needs no middle point: a fan from its first rim point takes two triangles fewer.
+        int first = g.VertexCount;
+        for (int j = 0; j < slices; j++)
+        {
+            var r = Radial(j, slices);
+            g.Vertex(r * 0.5f + new Vector3(0, 0.5f, 0), Vector3.UnitY, EdgeOffset(r, Vector3.UnitY));
+        }
+        for (int j = 1; j + 1 < slices; j++) g.Triangle(first, first + j, first + j + 1);
+        return g;
+    }
+
     private static ShapeGeometry Cylinder(int slices)
     {
         var g = new ShapeGeometry();

@@ -101,6 +101,31 @@ public sealed class ShapeGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(ShapeGeometry.RoundSlices)]
+    [InlineData(ShapeGeometry.SmallSlices)]
+    public void A_half_cylinder_is_the_side_around_plus_z_and_the_top_wound_outwards_with_no_hole_or_overlap(int slices)
+    {
+        var g = ShapeGeometry.HalfCylinder(slices);
+        float sideSeenFromZ = 0f, topSeenFromY = 0f;
+        for (int t = 0; t < g.Indices.Count; t += 3)
+        {
+            var a = g.Positions[g.Indices[t]];
+            var b = g.Positions[g.Indices[t + 1]];
+            var c = g.Positions[g.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var centre = (a + b + c) / 3f;
+            bool top = MathF.Abs(a.Y - 0.5f) < 1e-5f && MathF.Abs(b.Y - 0.5f) < 1e-5f && MathF.Abs(c.Y - 0.5f) < 1e-5f;
+            var outwards = top ? Vector3.UnitY : new Vector3(centre.X, 0f, centre.Z);
+            Assert.True(Vector3.Dot(face, outwards) > 0, $"triangle {t / 3} faces inwards");
+            Assert.True(top || centre.Z > 0f, $"triangle {t / 3} is on the far half");
+            if (top) topSeenFromY += face.Y / 2f; else sideSeenFromZ += face.Z / 2f;
+        }
+        // Seen along z the half side covers the 1 x 1 square once; seen from above the top covers its round once.
+        Assert.Equal(1f, sideSeenFromZ, 4);
+        Assert.Equal(slices / 2f * 0.25f * MathF.Sin(2f * MathF.PI / slices), topSeenFromY, 4);
+    }
+
     [Fact]
     public void A_game_mesh_without_normals_gets_outward_ones_and_bad_triangles_are_dropped()
     {

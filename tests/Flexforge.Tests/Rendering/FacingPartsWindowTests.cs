@@ -3,12 +3,15 @@ using Flexforge.Engine;
 
 namespace Flexforge.Tests.Rendering;
 
-/// <summary>Spheres drawn as domes facing the eye look as whole spheres do, near and far, stretched and outlined.</summary>
+/// <summary>
+/// Spheres and cylinders drawn as the part facing the eye (domes, half cylinders) look as whole ones do, near
+/// and far, stretched, turned and outlined.
+/// </summary>
 [Collection("Static")]
-public sealed class DomeWindowTests
+public sealed class FacingPartsWindowTests
 {
-    // Spheres large and small, stretched and turned, some outlined, one close to the eye, one around it.
-    private static void Spheres(Runtime r)
+    // Spheres and cylinders large and small, stretched and turned, some outlined, one close to the eye, one around it.
+    private static void Shapes(Runtime r)
     {
         var cam = new SceneObject(r, "cam");
         cam.Transform.Position = new Vector3(0f, 4f, -8f);
@@ -23,7 +26,7 @@ public sealed class DomeWindowTests
             o.Transform.LocalScale = new Vector3(size * (1f + 0.3f * (i % 3)), size, size * (1.4f - 0.2f * (i % 2)));
             var m = new Material(Shader.Find(Shader.ToonName)!);
             m.SetColor(ShaderProperty.ToId("_tint"), new Color(0.25f + 0.02f * i, 0.85f - 0.02f * i, 0.45f, 1f));
-            var renderer = o.AddComponent(new Renderer(MeshShape.Sphere, m));
+            var renderer = o.AddComponent(new Renderer(i % 3 == 2 ? MeshShape.Cylinder : MeshShape.Sphere, m));
             if (i % 4 == 1)
             {
                 var block = new MaterialPropertyBlock();
@@ -36,6 +39,13 @@ public sealed class DomeWindowTests
         near.Transform.Position = new Vector3(1.2f, 2.6f, -4.5f);
         near.Transform.LocalScale = new Vector3(0.7f);
         near.AddComponent(new Renderer(MeshShape.Sphere, new Material(Shader.Find(Shader.ToonName)!)));
+        // A cylinder seen end on, from above its top.
+        var post = new SceneObject(r, "post");
+        post.Transform.Position = new Vector3(-1.5f, 0.5f, -4f);
+        post.Transform.LookAt(new Vector3(0f, 4f, -8f));
+        post.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        post.Transform.LocalScale = new Vector3(0.6f, 0.8f, 0.6f);
+        post.AddComponent(new Renderer(MeshShape.Cylinder, new Material(Shader.Find(Shader.ToonName)!)));
         // The eye is inside this one: it must be drawn whole (its inside faces away, so it shows nothing).
         var around = new SceneObject(r, "around");
         around.Transform.Position = new Vector3(0f, 4f, -8f);
@@ -46,12 +56,12 @@ public sealed class DomeWindowTests
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Domes_draw_the_picture_whole_spheres_draw(bool instanced)
+    public void The_facing_parts_draw_the_picture_whole_shapes_draw(bool instanced)
     {
         RenderWindow.SkipWithoutDisplay();
         using var w = new RenderWindow();
         Skip.If(instanced && !w.Renderer.CanInstance, "this GL has no instanced drawing");
-        var rt = w.Load(new SceneDefinition("Spheres", Spheres));
+        var rt = w.Load(new SceneDefinition("Shapes", Shapes));
         w.Renderer.Instancing = instanced;
 
         w.Renderer.Domes = true;
@@ -61,7 +71,7 @@ public sealed class DomeWindowTests
         w.Frame(rt);
         var whole = w.Frame(rt, capture: true)!;
 
-        domes.KeepAs(instanced ? "domes-instanced" : "domes");
+        domes.KeepAs(instanced ? "facing-instanced" : "facing");
         whole.KeepAs(instanced ? "whole-instanced" : "whole");
         // Other facets move an outline or a shading edge by a pixel or two, so only pixels away from any edge
         // in both pictures count: there a missing, turned-away or inside-out dome shows at once.
@@ -73,7 +83,7 @@ public sealed class DomeWindowTests
             if (b.G > 100 && b.B < 200) lit++;
             if (!Near(domes.Pixels[y * whole.Width + x], b)) differing += Flat(domes, x, y) && Flat(whole, x, y) ? 1 : 0;
         }
-        Assert.True(lit > 20000, $"the spheres were hardly drawn ({lit} pixels)");
+        Assert.True(lit > 20000, $"the shapes were hardly drawn ({lit} pixels)");
         Assert.True(differing < lit / 500, $"{differing} pixels away from any edge differ (of {lit} lit)");
     }
 
