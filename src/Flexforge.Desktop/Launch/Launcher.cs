@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text;
 using Flexforge.Desktop.Headless;
 using Flexforge.Desktop.Replay;
@@ -82,13 +83,49 @@ public static class Launcher
     private static int PlayInWindow(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
         StopSignals stop, HostConsole console, string dataDir)
     {
-        using var window = WindowHost.Open(console.Error, dataDir);
-        var (runtime, clock) = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
-            window.Feedback, HeldClock(options) ?? new SystemWallClock());
+        using var window = WindowHost.Prepare(console.Error, dataDir);
+        // The game needs no window to be made, and opening one is most of the wait at start: the runtime and its
+        // scene are built on a worker meanwhile. The game sees the window's screen size from the first frame on.
+        var building = Task.Run(() => BuildScene(options, settings, console, dataDir, window.Feedback));
+        try
+        {
+            window.OpenWindow();
+        }
+        catch
+        {
+            // Nothing was played and nothing is saved; the build is only let finish so that no thread outlives
+            // the program's folder lock. Its own failure, if any, is not the news here.
+            try { building.Wait(); }
+            catch (AggregateException) { }
+            throw;
+        }
+        var built = building.GetAwaiter().GetResult();
         // Play saves before the window closes, so closing it never waits on the disk.
-        return Play(runtime, clock, options, script, stop, console, window,
-            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot));
+        return Play(built.Runtime, built.Clock, options, script, stop, console, window,
+            runner => window.Run(built.Runtime, runner, stop, options.Frames, options.Screenshot), built);
     }
+
+    private static BuiltScene BuildScene(LaunchOptions options, IStoredSettings settings, HostConsole console,
+        string dataDir, HostFeedback feedback)
+    {
+        var (runtime, clock) = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight,
+            console, dataDir, feedback, HeldClock(options) ?? new SystemWallClock());
+        var startingSave = runtime.Settings.Snapshot();
+        try
+        {
+            runtime.LoadSceneNow(options.Scene);
+            return new BuiltScene(runtime, clock, startingSave, null);
+        }
+        catch (Exception e)
+        {
+            // Raised again where Play would have loaded the scene, so the runtime is still shut down.
+            return new BuiltScene(runtime, clock, startingSave, ExceptionDispatchInfo.Capture(e));
+        }
+    }
+
+    /// <summary>A runtime with its scene loaded (or the reason it could not be), and the save as it was read.</summary>
+    private sealed record BuiltScene(Runtime Runtime, FrameWallClock? Clock,
+        IReadOnlyList<KeyValuePair<string, int>> StartingSave, ExceptionDispatchInfo? LoadFailure);
 
     // A headless run has a wall clock only when given one, so that it depends on nothing but its input.
     private static IWallClock? HeldClock(LaunchOptions options) =>
@@ -115,16 +152,18 @@ public static class Launcher
     /// player can still save what happened (Shift+F9).
     /// </remarks>
     private static int Play(Runtime runtime, FrameWallClock? clock, LaunchOptions options, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console, WindowHost? window, Func<ScriptRunner?, bool> run)
+        StopSignals stop, HostConsole console, WindowHost? window, Func<ScriptRunner?, bool> run,
+        BuiltScene? built = null)
     {
         bool ranWell;
         bool recorded = options.RecordPath is not null || window is not null;
         // The save as it was read, before the scene's creation steps write anything.
-        var startingSave = recorded ? runtime.Settings.Snapshot() : null;
+        var startingSave = built?.StartingSave ?? (recorded ? runtime.Settings.Snapshot() : null);
         SessionRecording? recording = null;
         try
         {
-            runtime.LoadSceneNow(options.Scene);
+            if (built is null) runtime.LoadSceneNow(options.Scene);
+            else built.LoadFailure?.Throw();
             if (recorded)
             {
                 recording = SessionRecording.Start(options.RecordPath, runtime, options.Seed, options.Scene, startingSave!, clock);
