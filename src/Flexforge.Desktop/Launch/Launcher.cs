@@ -44,13 +44,17 @@ public static class Launcher
 
     private static int RunChecked(string[] args, HostConsole console)
     {
+        if (BareWindowOption.Frames(args) is { } bareFrames)
+        {
+            RequireDisplay(console);
+            BareWindow.Run(bareFrames);
+            return ExitOk;
+        }
         var options = LaunchCommand.Parse(args, GameBuild.Scenes().Count, console.Out, out int answered);
         if (options is null) return answered;
         if (options.ReplayPath is not null) return ReplayLaunch.Run(options, console);
         var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, console.In);
-        if (!options.Headless && !WindowHost.HasDisplay(console.GetEnvironmentVariable))
-            throw new LaunchError("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
-                                  "add --headless, or run under xvfb-run -a");
+        if (!options.Headless) RequireDisplay(console);
         string dataDir = options.DataDir ?? DataFolder.Default(console.GetEnvironmentVariable);
 
         // Before anything is read or written: a second program on the folder stops here, having touched nothing.
@@ -69,6 +73,13 @@ public static class Launcher
         return options.Headless
             ? PlayHeadless(options, settings, script, stop, console, dataDir)
             : PlayInWindow(options, settings, script, stop, console, dataDir);
+    }
+
+    private static void RequireDisplay(HostConsole console)
+    {
+        if (!WindowHost.HasDisplay(console.GetEnvironmentVariable))
+            throw new LaunchError("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
+                                  "add --headless, or run under xvfb-run -a");
     }
 
     private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
