@@ -22,11 +22,14 @@ public static class Launcher
     /// <summary>A script file larger than this is not a script.</summary>
     public const long MaxScriptBytes = 1 << 20;
 
-    public static int Run(string[] args, HostConsole console)
+    public static int Run(string[] args, HostConsole console) => Run(args, console, GameBuild.Scenes());
+
+    /// <summary>Runs the program on another build list of scenes (tests use it to make a scene that cannot load).</summary>
+    internal static int Run(string[] args, HostConsole console, IReadOnlyList<SceneDefinition> scenes)
     {
         try
         {
-            return RunChecked(args, console);
+            return RunChecked(args, console, scenes);
         }
         catch (LaunchError e)
         {
@@ -42,7 +45,7 @@ public static class Launcher
         }
     }
 
-    private static int RunChecked(string[] args, HostConsole console)
+    private static int RunChecked(string[] args, HostConsole console, IReadOnlyList<SceneDefinition> scenes)
     {
         if (BareWindowOption.Frames(args) is { } bareFrames)
         {
@@ -50,7 +53,7 @@ public static class Launcher
             BareWindow.Run(bareFrames);
             return ExitOk;
         }
-        var options = LaunchCommand.Parse(args, GameBuild.Scenes().Count, console.Out, out int answered);
+        var options = LaunchCommand.Parse(args, scenes.Count, console.Out, out int answered);
         if (options is null) return answered;
         if (options.ReplayPath is not null) return ReplayLaunch.Run(options, console);
         var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, console.In);
@@ -71,8 +74,8 @@ public static class Launcher
             throw;
         }
         return options.Headless
-            ? PlayHeadless(options, settings, script, stop, console, dataDir)
-            : PlayInWindow(options, settings, script, stop, console, dataDir);
+            ? PlayHeadless(options, scenes, settings, script, stop, console, dataDir)
+            : PlayInWindow(options, scenes, settings, script, stop, console, dataDir);
     }
 
     private static void RequireDisplay(HostConsole console)
@@ -82,22 +85,22 @@ public static class Launcher
                                   "add --headless, or run under xvfb-run -a");
     }
 
-    private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console, string dataDir)
+    private static int PlayHeadless(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
+        List<ScriptCommand>? script, StopSignals stop, HostConsole console, string dataDir)
     {
-        var (runtime, clock) = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console,
+        var (runtime, clock) = CreateRuntime(options, scenes, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console,
             dataDir, feedback: null, HeldClock(options));
         return Play(runtime, clock, options, script, stop, console, window: null,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
 
-    private static int PlayInWindow(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console, string dataDir)
+    private static int PlayInWindow(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
+        List<ScriptCommand>? script, StopSignals stop, HostConsole console, string dataDir)
     {
         using var window = WindowHost.Prepare(console.Error, dataDir);
         // The game needs no window to be made, and opening one is most of the wait at start: the runtime and its
         // scene are built on a worker meanwhile. The game sees the window's screen size from the first frame on.
-        var building = Task.Run(() => BuildScene(options, settings, console, dataDir, window.Feedback));
+        var building = Task.Run(() => BuildScene(options, scenes, settings, console, dataDir, window.Feedback));
         try
         {
             window.OpenWindow();
@@ -116,10 +119,10 @@ public static class Launcher
             runner => window.Run(built.Runtime, runner, stop, options.Frames, options.Screenshot), built);
     }
 
-    private static BuiltScene BuildScene(LaunchOptions options, IStoredSettings settings, HostConsole console,
-        string dataDir, HostFeedback feedback)
+    private static BuiltScene BuildScene(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
+        HostConsole console, string dataDir, HostFeedback feedback)
     {
-        var (runtime, clock) = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight,
+        var (runtime, clock) = CreateRuntime(options, scenes, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight,
             console, dataDir, feedback, HeldClock(options) ?? new SystemWallClock());
         var startingSave = runtime.Settings.Snapshot();
         try
@@ -143,12 +146,13 @@ public static class Launcher
         options.ClockMinute is { } minute ? new SetWallClock(minute) : null;
 
     // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
-    private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IStoredSettings settings, int width,
+    private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes,
+        IStoredSettings settings, int width,
         int height, HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
     {
         var clock = wallClock is null ? null : new FrameWallClock(wallClock);
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
-            catchComponentErrors: true, screenWidth: width, screenHeight: height,
+            catchComponentErrors: true, screenWidth: width, screenHeight: height, scenes: scenes,
             reportLog: new ReportLogFile(dataDir, console.Notice), hostCues: feedback, wallClock: clock);
         clock?.Follow(runtime);
         runtime.Notice += console.Notice;
