@@ -102,7 +102,6 @@ public sealed class WindowHost : IDisposable
     {
         if (_open) throw new InvalidOperationException("The window is already open.");
         RaylibLog.Install(_errors);
-        NativeHeap.KeepFreedMemory();
         // Always-run: raylib would otherwise stop the loop while minimised, and an idle game earns then too.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -185,6 +184,9 @@ public sealed class WindowHost : IDisposable
             if (frame == 1)
             {
                 StartupMark.FirstFrameDone();
+                // Only now: until the first picture, the start's one-off scratch (the shader compiler's, the
+                // font's) goes back to the system instead of staying in the heap and adding to the peak.
+                NativeHeap.KeepFreedMemory();
                 // After the first picture, so opening the sound device never delays it.
                 _audio.Start(_errors);
             }
