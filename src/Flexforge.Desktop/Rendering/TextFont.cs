@@ -61,26 +61,47 @@ public sealed unsafe class TextFont : IDisposable
         return list.ToArray();
     }
 
-    public static TextFont Load(Func<string, string?> getVariable, TextWriter errors)
+    public static TextFont Load(Func<string, string?> getVariable, TextWriter errors) => Finish(Read(getVariable, errors));
+
+    /// <summary>
+    /// Reads the font file and lays out its atlas on a worker: nothing of it needs the window, so it can run
+    /// while the window opens. <see cref="Finish"/> then makes the font on the GL thread.
+    /// </summary>
+    public static Task<FontFile?> ReadLater(Func<string, string?> getVariable, TextWriter errors) =>
+        Task.Run(() => Read(getVariable, errors));
+
+    /// <summary>The font from what <see cref="ReadLater"/> read; raylib's built-in font when it read nothing.</summary>
+    public static TextFont Finish(FontFile? file)
     {
-        string? path = FontFinder.Find(getVariable, errors);
-        if (path is not null)
+        if (file is null) return new TextFont(Raylib.GetFontDefault(), null, default, own: false, spacing: 0.1f, path: null);
+        var plain = file.Plain;
+        var font = new Font
         {
-            try
-            {
-                var loaded = LoadTrueType(path);
-                if (loaded is not null) return loaded;
-                errors.WriteLine($"flexforge: could not read the font {path}; using the built-in font");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"flexforge: could not read the font {path} ({e.Message}); using the built-in font");
-            }
-        }
-        return new TextFont(Raylib.GetFontDefault(), null, default, own: false, spacing: 0.1f, path: null);
+            BaseSize = BaseSize, GlyphCount = file.GlyphCount, GlyphPadding = file.Padding,
+            Texture = Upload(ref plain), Recs = file.Recs, Glyphs = file.Glyphs,
+        };
+        return new TextFont(font, file.Growing, file.Atlas, own: true, spacing: 0f, path: file.Path);
     }
 
-    private static TextFont? LoadTrueType(string path)
+    private static FontFile? Read(Func<string, string?> getVariable, TextWriter errors)
+    {
+        string? path = FontFinder.Find(getVariable, errors);
+        if (path is null) return null;
+        try
+        {
+            var file = ReadTrueType(path);
+            if (file is not null) return file;
+            errors.WriteLine($"flexforge: could not read the font {path}; using the built-in font");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"flexforge: could not read the font {path} ({e.Message}); using the built-in font");
+        }
+        return null;
+    }
+
+    // Only raylib's image and font-data calls, which touch no GL.
+    private static FontFile? ReadTrueType(string path)
     {
         byte[] file = File.ReadAllBytes(path);
         int[] codepoints = Codepoints();
@@ -107,12 +128,44 @@ public sealed unsafe class TextFont : IDisposable
         var growing = Task.Run(() => GlyphOutline.Grow(coverage, w, h, BaseSize * OutlineFraction));
 
         var plain = Raylib.ImageCopy(atlas);
-        var font = new Font
+        Raylib.ImageMipmaps(ref plain);
+        return new FontFile(path, glyphs, recs, codepoints.Length, padding, plain, atlas, growing);
+    }
+
+    /// <summary>A font file read into glyphs and an atlas image (mipmapped), and its outline atlas being grown.</summary>
+    public sealed class FontFile
+    {
+        internal FontFile(string path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, int padding, Image plain,
+            Image atlas, Task<byte[]> growing)
         {
-            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding,
-            Texture = Upload(ref plain), Recs = recs, Glyphs = glyphs,
-        };
-        return new TextFont(font, growing, atlas, own: true, spacing: 0f, path: path);
+            Path = path;
+            Glyphs = glyphs;
+            Recs = recs;
+            GlyphCount = glyphCount;
+            Padding = padding;
+            Plain = plain;
+            Atlas = atlas;
+            Growing = growing;
+        }
+
+        public string Path { get; }
+        internal GlyphInfo* Glyphs { get; }
+        internal Rectangle* Recs { get; }
+        internal int GlyphCount { get; }
+        internal int Padding { get; }
+        internal Image Plain { get; }
+        internal Image Atlas { get; }
+        internal Task<byte[]> Growing { get; }
+
+        /// <summary>Frees what was read, for a font that will never be made (no window opened).</summary>
+        public void Discard()
+        {
+            Growing.Wait();
+            Raylib.UnloadImage(Plain);
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, GlyphCount);
+            Raylib.MemFree(Recs);
+        }
     }
 
     // On the GL thread: waits for the grown coverage if it is not ready yet, then uploads it.
@@ -131,7 +184,7 @@ public sealed unsafe class TextFont : IDisposable
     // The mipmaps are made on the CPU: software GL makes them far more slowly. The image is freed.
     private static Texture2D Upload(ref Image image)
     {
-        Raylib.ImageMipmaps(ref image);
+        if (image.Mipmaps <= 1) Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Bilinear within the nearest mipmap: trilinear doubles the texel reads, which software GL feels.

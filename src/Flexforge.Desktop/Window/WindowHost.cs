@@ -104,9 +104,14 @@ public sealed class WindowHost : IDisposable
         RaylibLog.Install(_errors);
         // Always-run: raylib would otherwise stop the loop while minimised, and an idle game earns then too.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // The font's file and atlas need no window: they are read while it opens.
+        var fontFile = TextFont.ReadLater(Environment.GetEnvironmentVariable, _errors);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
+        {
+            fontFile.GetAwaiter().GetResult()?.Discard();
             throw new LaunchError("could not open a window (is the display reachable?); run with --headless, or under xvfb-run");
+        }
         _open = true;
         WindowIcon.Set(_errors);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
@@ -118,7 +123,7 @@ public sealed class WindowHost : IDisposable
         _audio.Muted = _preferences.Muted;
         if (_preferences.Fullscreen) WindowMode.SetFullscreen(true);
         UpdateView(null);
-        _renderer = new SceneRenderer(_errors, nudge: _feedback.Nudge);
+        _renderer = new SceneRenderer(_errors, nudge: _feedback.Nudge, font: TextFont.Finish(fontFile.GetAwaiter().GetResult()));
         _overlay = new HostOverlay(Environment.GetEnvironmentVariable);
     }
 
