@@ -88,8 +88,8 @@ public static class Launcher
     private static int PlayHeadless(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
         List<ScriptCommand>? script, StopSignals stop, HostConsole console, string dataDir)
     {
-        var (runtime, clock) = CreateRuntime(options, scenes, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console,
-            dataDir, feedback: null, HeldClock(options));
+        var (runtime, clock) = CreateRuntime(options, scenes, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight,
+            console, dataDir, feedback: null, HeldClock(options));
         return Play(runtime, clock, options, script, stop, console, window: null,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
@@ -147,8 +147,8 @@ public static class Launcher
 
     // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
     private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes,
-        IStoredSettings settings, int width,
-        int height, HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
+        IStoredSettings settings, int width, int height, HostConsole console, string dataDir, HostFeedback? feedback,
+        IWallClock? wallClock)
     {
         var clock = wallClock is null ? null : new FrameWallClock(wallClock);
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,

@@ -123,7 +123,8 @@ public sealed class WindowHost : IDisposable
         _audio.Muted = _preferences.Muted;
         if (_preferences.Fullscreen) WindowMode.SetFullscreen(true);
         UpdateView(null);
-        _renderer = new SceneRenderer(_errors, nudge: _feedback.Nudge, font: TextFont.Finish(fontFile.GetAwaiter().GetResult()));
+        _renderer = new SceneRenderer(_errors, nudge: _feedback.Nudge,
+            font: TextFont.Finish(fontFile.GetAwaiter().GetResult()));
         _overlay = new HostOverlay(Environment.GetEnvironmentVariable);
     }
 
