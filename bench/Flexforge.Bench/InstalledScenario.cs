@@ -5,9 +5,9 @@ namespace Flexforge.Bench;
 /// <summary>
 /// The player's build: publishes the program for linux-x64 twice (natively compiled, as the README's command
 /// does, and ReadyToRun), checks that each starts and plays headless with no .NET on its PATH and nothing of
-/// the SDK in its environment, and times both to the first drawn frame beside a bare window, with a fresh
-/// folder and with a full gym's save. Linux only; it
-/// takes a minute or two, so it runs only when named.
+/// the SDK in its environment, and times both to the first drawn frame beside the same build's bare window
+/// (--bare-window), with a fresh folder and with a full gym's save. Linux only; it takes a few minutes, so it
+/// runs only when named.
 /// </summary>
 public static class InstalledScenario
 {
@@ -20,7 +20,8 @@ public static class InstalledScenario
         {
             var result = new ScenarioResult { Name = "installed" };
             int tries = smoke ? 1 : 5;
-            var bare = StartupScenario.HasDisplay()
+            // The harness's own bare window under the JIT: the yardstick these builds were once held against.
+            var jitBare = StartupScenario.HasDisplay()
                 ? StartupScenario.Median(tries, () => ChildProcess.Run(ChildProcess.Beside("Flexforge.Bench.dll"),
                     new[] { "--bare-window", "120" }, Flexforge.Desktop.StartupMark.Line, TimeSpan.FromSeconds(60)))
                 : default;
@@ -38,28 +39,35 @@ public static class InstalledScenario
                     throw new InvalidOperationException($"the {name} build did not play headless without the SDK (exit {headless.ExitCode})");
                 result.Extra[name + "HeadlessFirstFrameMs"] = headless.MarkerMs;
                 if (!StartupScenario.HasDisplay()) continue;
-                int run = 0;
-                foreach (bool fullGym in new[] { false, true })
+
+                // The yardstick is the same published program opening a window that only clears, so it is built
+                // exactly as the game is. Bare, fresh and full-gym starts take turns, so a change in the machine's
+                // load falls on all three alike.
+                var bare = new List<ChildProcess.Outcome>();
+                var fresh = new List<ChildProcess.Outcome>();
+                var fullGym = new List<ChildProcess.Outcome>();
+                for (int i = 0; i < tries; i++)
                 {
-                    string prefix = name + (fullGym ? "FullGym" : "Fresh");
-                    var window = StartupScenario.Median(tries, () =>
-                    {
-                        string data = Path.Combine(root.FullName, $"{name}-window-{run++}");
-                        Directory.CreateDirectory(data);
-                        if (fullGym) SavedGame.Write(data, HeadlessScenarios.FullGymSettings());
-                        return ChildProcess.Run(WithoutSdk(program, root.FullName, "--frames", "120", "--data-dir", data),
-                            Flexforge.Desktop.StartupMark.Line, TimeSpan.FromSeconds(60));
-                    });
+                    bare.Add(Start(program, root.FullName, "--bare-window", "120"));
+                    fresh.Add(Start(program, root.FullName, "--frames", "120", "--data-dir", DataFolder(root, name, fullGym: false)));
+                    fullGym.Add(Start(program, root.FullName, "--frames", "120", "--data-dir", DataFolder(root, name, fullGym: true)));
+                }
+                var bareMedian = StartupScenario.Median(bare);
+                result.Extra[name + "BareFirstFrameMs"] = bareMedian.MarkerMs;
+                result.Extra[name + "BarePeakMB"] = bareMedian.PeakBytes / 1048576.0;
+                foreach (var (prefix, starts) in new[] { (name + "Fresh", fresh), (name + "FullGym", fullGym) })
+                {
+                    var window = StartupScenario.Median(starts);
                     result.Extra[prefix + "WindowFirstFrameMs"] = window.MarkerMs;
-                    result.Extra[prefix + "StartupRatio"] = bare.MarkerMs > 0 ? window.MarkerMs / bare.MarkerMs : 0;
+                    result.Extra[prefix + "StartupRatio"] = bareMedian.MarkerMs > 0 ? window.MarkerMs / bareMedian.MarkerMs : 0;
                     result.Extra[prefix + "WindowPeakMB"] = window.PeakBytes / 1048576.0;
-                    result.Extra[prefix + "MemoryRatio"] = bare.PeakBytes > 0 ? (double)window.PeakBytes / bare.PeakBytes : 0;
+                    result.Extra[prefix + "MemoryRatio"] = bareMedian.PeakBytes > 0 ? (double)window.PeakBytes / bareMedian.PeakBytes : 0;
                 }
             }
             if (StartupScenario.HasDisplay())
             {
-                result.Extra["bareFirstFrameMs"] = bare.MarkerMs;
-                result.Extra["barePeakMB"] = bare.PeakBytes / 1048576.0;
+                result.Extra["jitBareFirstFrameMs"] = jitBare.MarkerMs;
+                result.Extra["jitBarePeakMB"] = jitBare.PeakBytes / 1048576.0;
             }
             return new List<ScenarioResult> { result };
         }
@@ -67,6 +75,22 @@ public static class InstalledScenario
         {
             root.Delete(recursive: true);
         }
+    }
+
+    private static ChildProcess.Outcome Start(string program, string home, params string[] args)
+    {
+        var outcome = ChildProcess.Run(WithoutSdk(program, home, args), Flexforge.Desktop.StartupMark.Line, TimeSpan.FromSeconds(60));
+        if (outcome.ExitCode != 0 || outcome.MarkerMs < 0)
+            throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} did not draw a frame (exit {outcome.ExitCode})");
+        return outcome;
+    }
+
+    // Every start gets a folder of its own, so a fresh start is really the first.
+    private static string DataFolder(DirectoryInfo root, string build, bool fullGym)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(root.FullName, $"{build}-window-{Guid.NewGuid():N}")).FullName;
+        if (fullGym) SavedGame.Write(folder, HeadlessScenarios.FullGymSettings());
+        return folder;
     }
 
     private static void Publish(string project, string folder, string extra)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Flexforge.Desktop.Window;
 
 namespace Flexforge.Bench;
 
@@ -17,11 +18,13 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--child") return Child(args[1], args.Skip(2).ToArray());
-        if (args.Length >= 2 && args[0] == "--bare-window") { BareWindow.Run(int.Parse(args[1]), mark: true); return 0; }
+        // The game's bare window, run by this program under the JIT: the yardstick of the window and startup scenarios.
+        if (args.Length >= 2 && args[0] == "--bare-window") { BareWindow.Run(int.Parse(args[1])); return 0; }
         if (args.Length >= 2 && args[0] == "--bare-window-times")
         {
-            foreach (var t in BareWindow.Run(int.Parse(args[1]), mark: false))
-                Console.WriteLine(t.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            var times = new List<double>();
+            BareWindow.Run(int.Parse(args[1]), times);
+            foreach (var t in times) Console.WriteLine(t.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
             return 0;
         }
         bool json = args.Contains("--json");

@@ -63,10 +63,14 @@ public static class StartupScenario
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    internal static ChildProcess.Outcome Median(int tries, Func<ChildProcess.Outcome> run)
+    internal static ChildProcess.Outcome Median(int tries, Func<ChildProcess.Outcome> run) =>
+        Median(Enumerable.Range(0, tries).Select(_ => run()).ToList());
+
+    /// <summary>The median start, with the median peak memory (which need not be that start's).</summary>
+    internal static ChildProcess.Outcome Median(IReadOnlyList<ChildProcess.Outcome> outcomes)
     {
-        var outcomes = Enumerable.Range(0, tries).Select(_ => run()).OrderBy(o => o.MarkerMs).ToList();
-        var mid = outcomes[outcomes.Count / 2];
-        return mid with { PeakBytes = (long)outcomes.Select(o => (double)o.PeakBytes).OrderBy(x => x).ElementAt(outcomes.Count / 2) };
+        var byTime = outcomes.OrderBy(o => o.MarkerMs).ToList();
+        var mid = byTime[byTime.Count / 2];
+        return mid with { PeakBytes = outcomes.Select(o => o.PeakBytes).OrderBy(x => x).ElementAt(outcomes.Count / 2) };
     }
 }

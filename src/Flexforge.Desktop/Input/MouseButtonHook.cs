@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -54,7 +55,7 @@ public static unsafe class MouseButtonHook
         ulong[]? values;
         try
         {
-            values = ElfSymbols.FindFunctions(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback");
+            values = FindInFile(path, "InitWindow", "glfwSetMouseButtonCallback");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -72,6 +73,26 @@ public static unsafe class MouseButtonHook
         _count = 0;
         Installed = true;
         return "";
+    }
+
+    // The file is mapped, not read: only the pages of its headers and symbol tables are touched, instead of the
+    // whole library staying in memory as garbage until a full collection.
+    private static ulong[]? FindInFile(string path, params string[] names)
+    {
+        long length = new FileInfo(path).Length;
+        if (length == 0 || length > int.MaxValue) return null;
+        using var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try
+        {
+            return ElfSymbols.FindFunctions(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), names);
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
     }
 
     /// <summary>Gives raylib its own callback back; call before the window closes.</summary>

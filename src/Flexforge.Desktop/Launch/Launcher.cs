@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text;
 using Flexforge.Desktop.Headless;
 using Flexforge.Desktop.Replay;
@@ -21,11 +22,14 @@ public static class Launcher
     /// <summary>A script file larger than this is not a script.</summary>
     public const long MaxScriptBytes = 1 << 20;
 
-    public static int Run(string[] args, HostConsole console)
+    public static int Run(string[] args, HostConsole console) => Run(args, console, GameBuild.Scenes());
+
+    /// <summary>Runs the program on another build list of scenes (tests use it to make a scene that cannot load).</summary>
+    internal static int Run(string[] args, HostConsole console, IReadOnlyList<SceneDefinition> scenes)
     {
         try
         {
-            return RunChecked(args, console);
+            return RunChecked(args, console, scenes);
         }
         catch (LaunchError e)
         {
@@ -41,15 +45,19 @@ public static class Launcher
         }
     }
 
-    private static int RunChecked(string[] args, HostConsole console)
+    private static int RunChecked(string[] args, HostConsole console, IReadOnlyList<SceneDefinition> scenes)
     {
-        var options = LaunchCommand.Parse(args, GameBuild.Scenes().Count, console.Out, out int answered);
+        if (BareWindowOption.Frames(args) is { } bareFrames)
+        {
+            RequireDisplay(console);
+            BareWindow.Run(bareFrames);
+            return ExitOk;
+        }
+        var options = LaunchCommand.Parse(args, scenes.Count, console.Out, out int answered);
         if (options is null) return answered;
         if (options.ReplayPath is not null) return ReplayLaunch.Run(options, console);
         var script = options.ScriptPath is null ? null : LoadScript(options.ScriptPath, console.In);
-        if (!options.Headless && !WindowHost.HasDisplay(console.GetEnvironmentVariable))
-            throw new LaunchError("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
-                                  "add --headless, or run under xvfb-run -a");
+        if (!options.Headless) RequireDisplay(console);
         string dataDir = options.DataDir ?? DataFolder.Default(console.GetEnvironmentVariable);
 
         // Before anything is read or written: a second program on the folder stops here, having touched nothing.
@@ -66,41 +74,85 @@ public static class Launcher
             throw;
         }
         return options.Headless
-            ? PlayHeadless(options, settings, script, stop, console, dataDir)
-            : PlayInWindow(options, settings, script, stop, console, dataDir);
+            ? PlayHeadless(options, scenes, settings, script, stop, console, dataDir)
+            : PlayInWindow(options, scenes, settings, script, stop, console, dataDir);
     }
 
-    private static int PlayHeadless(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console, string dataDir)
+    private static void RequireDisplay(HostConsole console)
     {
-        var (runtime, clock) = CreateRuntime(options, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight, console,
-            dataDir, feedback: null, HeldClock(options));
+        if (!WindowHost.HasDisplay(console.GetEnvironmentVariable))
+            throw new LaunchError("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
+                                  "add --headless, or run under xvfb-run -a");
+    }
+
+    private static int PlayHeadless(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
+        List<ScriptCommand>? script, StopSignals stop, HostConsole console, string dataDir)
+    {
+        var (runtime, clock) = CreateRuntime(options, scenes, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight,
+            console, dataDir, feedback: null, HeldClock(options));
         return Play(runtime, clock, options, script, stop, console, window: null,
             runner => { new HeadlessRunner(runtime, options.Fps, runner, stop).Run(options.Seconds); return true; });
     }
 
-    private static int PlayInWindow(LaunchOptions options, IStoredSettings settings, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console, string dataDir)
+    private static int PlayInWindow(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
+        List<ScriptCommand>? script, StopSignals stop, HostConsole console, string dataDir)
     {
-        using var window = WindowHost.Open(console.Error, dataDir);
-        var (runtime, clock) = CreateRuntime(options, settings, window.View.Width, window.View.Height, console, dataDir,
-            window.Feedback, HeldClock(options) ?? new SystemWallClock());
+        using var window = WindowHost.Prepare(console.Error, dataDir);
+        // The game needs no window to be made, and opening one is most of the wait at start: the runtime and its
+        // scene are built on a worker meanwhile. The game sees the window's screen size from the first frame on.
+        var building = Task.Run(() => BuildScene(options, scenes, settings, console, dataDir, window.Feedback));
+        try
+        {
+            window.OpenWindow();
+        }
+        catch
+        {
+            // Nothing was played and nothing is saved; the build is only let finish so that no thread outlives
+            // the program's folder lock. Its own failure, if any, is not the news here.
+            try { building.Wait(); }
+            catch (AggregateException) { }
+            throw;
+        }
+        var built = building.GetAwaiter().GetResult();
         // Play saves before the window closes, so closing it never waits on the disk.
-        return Play(runtime, clock, options, script, stop, console, window,
-            runner => window.Run(runtime, runner, stop, options.Frames, options.Screenshot));
+        return Play(built.Runtime, built.Clock, options, script, stop, console, window,
+            runner => window.Run(built.Runtime, runner, stop, options.Frames, options.Screenshot), built);
     }
+
+    private static BuiltScene BuildScene(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes, IStoredSettings settings,
+        HostConsole console, string dataDir, HostFeedback feedback)
+    {
+        var (runtime, clock) = CreateRuntime(options, scenes, settings, WindowHost.DefaultWidth, WindowHost.DefaultHeight,
+            console, dataDir, feedback, HeldClock(options) ?? new SystemWallClock());
+        var startingSave = runtime.Settings.Snapshot();
+        try
+        {
+            runtime.LoadSceneNow(options.Scene);
+            return new BuiltScene(runtime, clock, startingSave, null);
+        }
+        catch (Exception e)
+        {
+            // Raised again where Play would have loaded the scene, so the runtime is still shut down.
+            return new BuiltScene(runtime, clock, startingSave, ExceptionDispatchInfo.Capture(e));
+        }
+    }
+
+    /// <summary>A runtime with its scene loaded (or the reason it could not be), and the save as it was read.</summary>
+    private sealed record BuiltScene(Runtime Runtime, FrameWallClock? Clock,
+        IReadOnlyList<KeyValuePair<string, int>> StartingSave, ExceptionDispatchInfo? LoadFailure);
 
     // A headless run has a wall clock only when given one, so that it depends on nothing but its input.
     private static IWallClock? HeldClock(LaunchOptions options) =>
         options.ClockMinute is { } minute ? new SetWallClock(minute) : null;
 
     // Headless, nothing is heard or felt: feedback is null and impacts and cues go nowhere.
-    private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IStoredSettings settings, int width,
-        int height, HostConsole console, string dataDir, HostFeedback? feedback, IWallClock? wallClock)
+    private static (Runtime, FrameWallClock?) CreateRuntime(LaunchOptions options, IReadOnlyList<SceneDefinition> scenes,
+        IStoredSettings settings, int width, int height, HostConsole console, string dataDir, HostFeedback? feedback,
+        IWallClock? wallClock)
     {
         var clock = wallClock is null ? null : new FrameWallClock(wallClock);
         var runtime = GameBuild.CreateRuntime(settings, options.Seed, (IHaptics?)feedback ?? NoHaptics.Instance,
-            catchComponentErrors: true, screenWidth: width, screenHeight: height,
+            catchComponentErrors: true, screenWidth: width, screenHeight: height, scenes: scenes,
             reportLog: new ReportLogFile(dataDir, console.Notice), hostCues: feedback, wallClock: clock);
         clock?.Follow(runtime);
         runtime.Notice += console.Notice;
@@ -115,16 +167,18 @@ public static class Launcher
     /// player can still save what happened (Shift+F9).
     /// </remarks>
     private static int Play(Runtime runtime, FrameWallClock? clock, LaunchOptions options, List<ScriptCommand>? script,
-        StopSignals stop, HostConsole console, WindowHost? window, Func<ScriptRunner?, bool> run)
+        StopSignals stop, HostConsole console, WindowHost? window, Func<ScriptRunner?, bool> run,
+        BuiltScene? built = null)
     {
         bool ranWell;
         bool recorded = options.RecordPath is not null || window is not null;
         // The save as it was read, before the scene's creation steps write anything.
-        var startingSave = recorded ? runtime.Settings.Snapshot() : null;
+        var startingSave = built?.StartingSave ?? (recorded ? runtime.Settings.Snapshot() : null);
         SessionRecording? recording = null;
         try
         {
-            runtime.LoadSceneNow(options.Scene);
+            if (built is null) runtime.LoadSceneNow(options.Scene);
+            else built.LoadFailure?.Throw();
             if (recorded)
             {
                 recording = SessionRecording.Start(options.RecordPath, runtime, options.Seed, options.Scene, startingSave!, clock);

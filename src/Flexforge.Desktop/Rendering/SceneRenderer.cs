@@ -27,13 +27,14 @@ public sealed class SceneRenderer : IFrameRenderer
     private FrameGlobals _globals;
 
     /// <summary>Call once the window (and its GL context) is open; the view shifts by the nudge's offset.</summary>
-    public SceneRenderer(TextWriter errors, Func<string, string?>? getVariable = null, HapticNudge? nudge = null)
+    public SceneRenderer(TextWriter errors, Func<string, string?>? getVariable = null, HapticNudge? nudge = null,
+        TextFont? font = null)
     {
         _nudge = nudge ?? new HapticNudge();
         _toon = new ToonShader(errors);
         _sky = new SkyPass(errors);
         _meshes = new MeshCache();
-        _font = TextFont.Load(getVariable ?? Environment.GetEnvironmentVariable, errors);
+        _font = font ?? TextFont.Load(getVariable ?? Environment.GetEnvironmentVariable, errors);
         _instanced = new InstancedToon(errors);
         _scene = new ScenePass(_toon, _meshes, _instanced);
         _ui = new UiPass(new TextDrawer(_font));

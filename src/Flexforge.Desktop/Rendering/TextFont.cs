@@ -95,24 +95,39 @@ public sealed unsafe class TextFont : IDisposable
         return list.ToArray();
     }
 
-    public static TextFont Load(Func<string, string?> getVariable, TextWriter errors)
+    public static TextFont Load(Func<string, string?> getVariable, TextWriter errors) => Finish(Read(getVariable, errors));
+
+    /// <summary>
+    /// Reads the font file and lays out its atlas on a worker: none of it needs the window, so it can run while
+    /// the window opens. <see cref="Finish"/> then takes it on the GL thread.
+    /// </summary>
+    public static Task<TextFont?> ReadLater(Func<string, string?> getVariable, TextWriter errors) =>
+        Task.Run(() => Read(getVariable, errors));
+
+    /// <summary>The font <see cref="ReadLater"/> read, or raylib's built-in font where it read none (the window is open).</summary>
+    public static TextFont Finish(TextFont? read)
     {
-        string? path = FontFinder.Find(getVariable, errors);
-        if (path is not null)
-        {
-            try
-            {
-                var loaded = LoadTrueType(path);
-                if (loaded is not null) return loaded;
-                errors.WriteLine($"flexforge: could not read the font {path}; using the built-in font");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"flexforge: could not read the font {path} ({e.Message}); using the built-in font");
-            }
-        }
+        if (read is not null) return read;
         var builtIn = Raylib.GetFontDefault();
         return new TextFont(builtIn, null, hasOutline: false, glyphHeight: builtIn.Texture.Height, own: false, spacing: 0.1f, path: null);
+    }
+
+    // Only raylib's font-data and image calls, which touch no GL.
+    private static TextFont? Read(Func<string, string?> getVariable, TextWriter errors)
+    {
+        string? path = FontFinder.Find(getVariable, errors);
+        if (path is null) return null;
+        try
+        {
+            var loaded = LoadTrueType(path);
+            if (loaded is not null) return loaded;
+            errors.WriteLine($"flexforge: could not read the font {path}; using the built-in font");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"flexforge: could not read the font {path} ({e.Message}); using the built-in font");
+        }
+        return null;
     }
 
     private static TextFont? LoadTrueType(string path)
@@ -231,6 +246,17 @@ public sealed unsafe class TextFont : IDisposable
         // Bilinear within the nearest mipmap: trilinear doubles the texel reads, which software GL feels.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _font = _font with { Texture = texture };
+    }
+
+    /// <summary>Frees a font that was read but never drawn with, as when the window did not open: touches no GL.</summary>
+    public void Discard()
+    {
+        if (!_own) return;
+        if (_making is not null) Raylib.UnloadImage(_making.GetAwaiter().GetResult());
+        _making = null;
+        Raylib.UnloadFontData(_font.Glyphs, _font.GlyphCount);
+        Raylib.MemFree(_font.Recs);
+        _font = default;
     }
 
     public void Dispose()

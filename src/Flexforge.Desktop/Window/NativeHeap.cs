@@ -21,7 +21,7 @@ public static partial class NativeHeap
 
     private static bool _done;
 
-    /// <summary>Call once, before the window opens; returns whether the thresholds were set.</summary>
+    /// <summary>Call once, when the first frame is drawn; returns whether the thresholds were set.</summary>
     public static bool KeepFreedMemory()
     {
         if (_done || !OperatingSystem.IsLinux()) return false;

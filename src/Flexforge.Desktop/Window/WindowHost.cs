@@ -86,28 +86,46 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost Open(TextWriter errors, string? dataDir = null)
     {
-        var host = new WindowHost(errors, dataDir);
-        RaylibLog.Install(errors);
-        NativeHeap.KeepFreedMemory();
+        var host = Prepare(errors, dataDir);
+        host.OpenWindow();
+        return host;
+    }
+
+    /// <summary>
+    /// The host without its window yet: its <see cref="Feedback"/> can be handed to a runtime made while
+    /// <see cref="OpenWindow"/> runs. Disposing it before then closes nothing.
+    /// </summary>
+    public static WindowHost Prepare(TextWriter errors, string? dataDir = null) => new(errors, dataDir);
+
+    /// <summary>Opens the window of a host from <see cref="Prepare"/>; throws <see cref="LaunchError"/> when it cannot.</summary>
+    public void OpenWindow()
+    {
+        if (_open) throw new InvalidOperationException("The window is already open.");
+        RaylibLog.Install(_errors);
         // Always-run: raylib would otherwise stop the loop while minimised, and an idle game earns then too.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // The font's file and atlas need no window: they are read while it opens.
+        var fontFile = TextFont.ReadLater(Environment.GetEnvironmentVariable, _errors);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
+        {
+            fontFile.GetAwaiter().GetResult()?.Discard();
             throw new LaunchError("could not open a window (is the display reachable?); run with --headless, or under xvfb-run");
-        host._open = true;
-        WindowIcon.Set(errors);
+        }
+        _open = true;
+        WindowIcon.Set(_errors);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the window's quit prompt, not to closing at once
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         DisplayPacing.TakeOverFrameWait();
-        host.ClickHookProblem = MouseButtonHook.TryInstall();
-        host._preferences = host._preferencesFile?.Load() ?? WindowPreferences.Defaults;
-        host._placement = WindowPlacement.Restore(host._preferences);
-        host._audio.Muted = host._preferences.Muted;
-        if (host._preferences.Fullscreen) WindowMode.SetFullscreen(true);
-        host.UpdateView(null);
-        host._renderer = new SceneRenderer(errors, nudge: host._feedback.Nudge);
-        host._overlay = new HostOverlay(Environment.GetEnvironmentVariable);
-        return host;
+        ClickHookProblem = MouseButtonHook.TryInstall();
+        _preferences = _preferencesFile?.Load() ?? WindowPreferences.Defaults;
+        _placement = WindowPlacement.Restore(_preferences);
+        _audio.Muted = _preferences.Muted;
+        if (_preferences.Fullscreen) WindowMode.SetFullscreen(true);
+        UpdateView(null);
+        _renderer = new SceneRenderer(_errors, nudge: _feedback.Nudge,
+            font: TextFont.Finish(fontFile.GetAwaiter().GetResult()));
+        _overlay = new HostOverlay(Environment.GetEnvironmentVariable);
     }
 
     /// <summary>The game's screen size right now.</summary>
@@ -172,6 +190,9 @@ public sealed class WindowHost : IDisposable
             if (frame == 1)
             {
                 StartupMark.FirstFrameDone();
+                // Only now: until the first picture, the start's one-off scratch (the shader compiler's, the
+                // font's) goes back to the system instead of staying in the heap and adding to the peak.
+                NativeHeap.KeepFreedMemory();
                 // After the first picture, so opening the sound device never delays it.
                 _audio.Start(_errors);
             }

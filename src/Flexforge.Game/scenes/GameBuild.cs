@@ -25,17 +25,17 @@ public static class GameBuild
         HostCueRelay.AddTo(runtime);
     };
 
-    /// <summary>Makes a runtime with the game's build list; the scene is not loaded yet.</summary>
+    /// <summary>Makes a runtime with the game's build list (or the given one); the scene is not loaded yet.</summary>
     /// <remarks>
     /// reportLog receives the publisher's reports as JSON lines (the host appends them to a file); hostCues hears
     /// the moments of play the host makes sounds of.
     /// </remarks>
     public static Runtime CreateRuntime(IStoredSettings settings, ulong seed = 12345, IHaptics? haptics = null,
         bool catchComponentErrors = false, int screenWidth = 1080, int screenHeight = 1920, IReportLog? reportLog = null,
-        IHostCues? hostCues = null, IWallClock? wallClock = null) =>
+        IHostCues? hostCues = null, IWallClock? wallClock = null, IReadOnlyList<SceneDefinition>? scenes = null) =>
         new(new RuntimeOptions
         {
-            Scenes = Scenes(),
+            Scenes = scenes ?? Scenes(),
             Settings = settings,
             Seed = seed,
             Haptics = haptics,

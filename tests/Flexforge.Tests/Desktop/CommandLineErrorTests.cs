@@ -73,6 +73,8 @@ public sealed class CommandLineErrorTests : IDisposable
         { "--headless --data-dir {file}/below", "a-file.txt/below" },
         { "--headless --data-dir /proc/nope", "/proc/nope cannot be made" },
         { "--version --headless", "--version" },
+        { "--bare-window 120", "--bare-window" },
+        { "--bare-window", "--bare-window" },
         { "", "no display" },
         { "--frames 30", "xvfb-run" },
     };

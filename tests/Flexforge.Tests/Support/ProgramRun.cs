@@ -1,4 +1,5 @@
 using Flexforge.Desktop;
+using Flexforge.Engine;
 
 namespace Flexforge.Tests.Support;
 
@@ -12,7 +13,9 @@ internal sealed class ProgramRun
     public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     /// <param name="display">The DISPLAY variable the program sees; null for a machine without one.</param>
-    public static ProgramRun Start(string[] args, string stdin = "", string? display = null)
+    /// <param name="scenes">A build list of scenes in place of the game's.</param>
+    public static ProgramRun Start(string[] args, string stdin = "", string? display = null,
+        IReadOnlyList<SceneDefinition>? scenes = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -21,13 +24,14 @@ internal sealed class ProgramRun
             ["DISPLAY"] = display,
             ["HOME"] = Environment.GetEnvironmentVariable("HOME"),
         };
-        int code = Launcher.Run(args, new HostConsole
+        var console = new HostConsole
         {
             Out = output,
             Error = error,
             In = new StringReader(stdin),
             GetEnvironmentVariable = name => env.TryGetValue(name, out var v) ? v : null,
-        });
+        };
+        int code = scenes is null ? Launcher.Run(args, console) : Launcher.Run(args, console, scenes);
         return new ProgramRun { ExitCode = code, Out = output.ToString(), Error = error.ToString() };
     }
 }
