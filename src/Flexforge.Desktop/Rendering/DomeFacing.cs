@@ -29,13 +29,14 @@ public static class DomeFacing
         if (!(x.LengthSquared() > 1e-12f)) x = Vector3.Cross(MathF.Abs(y.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, y);
         x = Vector3.Normalize(x);
         // Rows x, y, z with z = x × y: a rotation, so the dome's triangles keep their winding.
-        var z = Vector3.Cross(x, y);
-        var turn = new Matrix4x4(
-            x.X, x.Y, x.Z, 0f,
-            y.X, y.Y, y.Z, 0f,
-            z.X, z.Y, z.Z, 0f,
-            0f, 0f, 0f, 1f);
-        turned = turn * world;
+        turned = Turn(x, y, Vector3.Cross(x, y)) * world;
         return true;
     }
+
+    /// <summary>The turn of a shape's own space whose rows (the images of its x, y and z) are given.</summary>
+    internal static Matrix4x4 Turn(Vector3 x, Vector3 y, Vector3 z) => new(
+        x.X, x.Y, x.Z, 0f,
+        y.X, y.Y, y.Z, 0f,
+        z.X, z.Y, z.Z, 0f,
+        0f, 0f, 0f, 1f);
 }

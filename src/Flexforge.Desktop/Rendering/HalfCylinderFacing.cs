@@ -27,13 +27,7 @@ public static class HalfCylinderFacing
         var y = e.Y >= 0f ? Vector3.UnitY : -Vector3.UnitY;
         var z = across > 1e-12f ? new Vector3(e.X, 0f, e.Z) / MathF.Sqrt(across) : Vector3.UnitZ;
         // Rows x, y, z with x = y × z: a rotation, so the triangles keep their winding.
-        var x = Vector3.Cross(y, z);
-        var turn = new Matrix4x4(
-            x.X, x.Y, x.Z, 0f,
-            y.X, y.Y, y.Z, 0f,
-            z.X, z.Y, z.Z, 0f,
-            0f, 0f, 0f, 1f);
-        turned = turn * world;
+        turned = DomeFacing.Turn(Vector3.Cross(y, z), y, z) * world;
         return true;
     }
 }

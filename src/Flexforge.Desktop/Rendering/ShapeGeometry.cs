@@ -210,16 +210,7 @@ public sealed class ShapeGeometry
     public static ShapeGeometry HalfCylinder(int slices)
     {
         var g = new ShapeGeometry();
-        for (int j = 0; j < slices / 2; j++)
-        {
-            var r0 = Radial(j, slices);
-            var r1 = Radial(j + 1, slices);
-            int a = g.Vertex(r0 * 0.5f + new Vector3(0, -0.5f, 0), r0, r0 - Vector3.UnitY);
-            int b = g.Vertex(r1 * 0.5f + new Vector3(0, -0.5f, 0), r1, r1 - Vector3.UnitY);
-            int c = g.Vertex(r1 * 0.5f + new Vector3(0, 0.5f, 0), r1, r1 + Vector3.UnitY);
-            int d = g.Vertex(r0 * 0.5f + new Vector3(0, 0.5f, 0), r0, r0 + Vector3.UnitY);
-            g.Quad(a, b, c, d);
-        }
+        g.Side(slices / 2, slices);
         // A flat end needs no middle point: a fan from its first rim point takes two triangles fewer.
         int first = g.VertexCount;
         for (int j = 0; j < slices; j++)
@@ -234,19 +225,25 @@ public sealed class ShapeGeometry
     private static ShapeGeometry Cylinder(int slices)
     {
         var g = new ShapeGeometry();
-        for (int j = 0; j < slices; j++)
-        {
-            var r0 = Radial(j, slices);
-            var r1 = Radial(j + 1, slices);
-            int a = g.Vertex(r0 * 0.5f + new Vector3(0, -0.5f, 0), r0, r0 - Vector3.UnitY);
-            int b = g.Vertex(r1 * 0.5f + new Vector3(0, -0.5f, 0), r1, r1 - Vector3.UnitY);
-            int c = g.Vertex(r1 * 0.5f + new Vector3(0, 0.5f, 0), r1, r1 + Vector3.UnitY);
-            int d = g.Vertex(r0 * 0.5f + new Vector3(0, 0.5f, 0), r0, r0 + Vector3.UnitY);
-            g.Quad(a, b, c, d);
-        }
+        g.Side(slices, slices);
         g.Cap(0.5f, Vector3.UnitY, sideNormal: null, slices);
         g.Cap(-0.5f, -Vector3.UnitY, sideNormal: null, slices);
         return g;
+    }
+
+    // The first count of a cylinder's side quads of slices round, from angle 0 on.
+    private void Side(int count, int slices)
+    {
+        for (int j = 0; j < count; j++)
+        {
+            var r0 = Radial(j, slices);
+            var r1 = Radial(j + 1, slices);
+            int a = Vertex(r0 * 0.5f + new Vector3(0, -0.5f, 0), r0, r0 - Vector3.UnitY);
+            int b = Vertex(r1 * 0.5f + new Vector3(0, -0.5f, 0), r1, r1 - Vector3.UnitY);
+            int c = Vertex(r1 * 0.5f + new Vector3(0, 0.5f, 0), r1, r1 + Vector3.UnitY);
+            int d = Vertex(r0 * 0.5f + new Vector3(0, 0.5f, 0), r0, r0 + Vector3.UnitY);
+            Quad(a, b, c, d);
+        }
     }
 
     public static ShapeGeometry Cone()
