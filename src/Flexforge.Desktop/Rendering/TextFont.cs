@@ -222,7 +222,7 @@ public sealed unsafe class TextFont : IDisposable
 
     // Coverage as white grey-and-alpha texels with raylib's mipmaps (made on the CPU: software GL makes them far
     // more slowly). The caller unloads the image.
-    private static Image MipmappedImage(byte[] coverage, int width, int height)
+    internal static Image MipmappedImage(byte[] coverage, int width, int height)
     {
         var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
         for (int i = 0; i < coverage.Length; i++)

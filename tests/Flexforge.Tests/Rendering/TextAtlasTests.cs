@@ -55,18 +55,8 @@ public sealed unsafe class TextAtlasTests
         }
     }
 
-    private static Image Mipmapped(byte[] coverage, int width, int height)
-    {
-        var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int i = 0; i < coverage.Length; i++)
-        {
-            data[i * 2] = 255;
-            data[i * 2 + 1] = coverage[i];
-        }
-        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        Raylib.ImageMipmaps(ref image);
-        return image;
-    }
+    // Each half's chain as the font makes it on its own, before the two are stacked.
+    private static Image Mipmapped(byte[] coverage, int width, int height) => TextFont.MipmappedImage(coverage, width, height);
 
     // Level k's texels where GL reads them: after every larger level, each side halved down to one.
     private static ReadOnlySpan<byte> Level(Image image, int k)
