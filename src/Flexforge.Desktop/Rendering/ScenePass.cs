@@ -38,7 +38,7 @@ public sealed class ScenePass
     internal bool Instancing { get; set; } = true;
 
     /// <summary>True when spheres and cylinders seen from outside draw as the part facing the eye; tests turn it off to compare.</summary>
-    internal bool Domes { get; set; } = true;
+    internal bool FacingParts { get; set; } = true;
 
     /// <summary>Renderers drawn in the last frame (opaque, see-through).</summary>
     public (int Opaque, int Transparent) LastCounts => (_opaque.Count, _transparent.Count);
@@ -58,7 +58,7 @@ public sealed class ScenePass
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         // Primitive shapes in a few instanced draws where the GL has them; game-made meshes one by one after.
-        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, Domes ? _up : null, viewProjection, _detail))
+        if (Instancing && _instanced is not null && _instanced.Draw(_opaque, _meshes, globals, eye, FacingParts ? _up : null, viewProjection, _detail))
         {
             _toon.Resume();
             for (int i = 0; i < _opaque.Count; i++)
@@ -172,12 +172,12 @@ public sealed class ScenePass
         if (custom) Rlgl.DisableBackfaceCulling();
         else Rlgl.SetCullFace(CullFront);
         // As the instanced draw does it: a sphere or cylinder seen from outside shows only the part facing the eye.
-        if (Domes && r.Shape == MeshShape.Sphere && DomeFacing.TryTurn(world, _eye, _up, out var turned))
+        if (FacingParts && r.Shape == MeshShape.Sphere && DomeFacing.TryTurn(world, _eye, _up, out var turned))
         {
             mesh = _meshes.Dome(_detail.DomeLevel(world));
             world = turned;
         }
-        else if (Domes && r.Shape == MeshShape.Cylinder && HalfCylinderFacing.TryTurn(world, _eye, out turned))
+        else if (FacingParts && r.Shape == MeshShape.Cylinder && HalfCylinderFacing.TryTurn(world, _eye, out turned))
         {
             world = turned;
             mesh = _meshes.HalfCylinder(level);

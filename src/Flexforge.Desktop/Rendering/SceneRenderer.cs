@@ -65,11 +65,11 @@ public sealed class SceneRenderer : IFrameRenderer
         set => _scene.Instancing = value;
     }
 
-    /// <summary>Draws spheres seen from outside as domes facing the eye (tests turn it off to compare).</summary>
-    internal bool Domes
+    /// <summary>Draws spheres and cylinders seen from outside as the part facing the eye (tests turn it off to compare).</summary>
+    internal bool FacingParts
     {
-        get => _scene.Domes;
-        set => _scene.Domes = value;
+        get => _scene.FacingParts;
+        set => _scene.FacingParts = value;
     }
 
     public void Draw(Runtime runtime, PortraitView view)

@@ -64,10 +64,10 @@ public sealed class FacingPartsWindowTests
         var rt = w.Load(new SceneDefinition("Shapes", Shapes));
         w.Renderer.Instancing = instanced;
 
-        w.Renderer.Domes = true;
+        w.Renderer.FacingParts = true;
         w.Frame(rt);
         var domes = w.Frame(rt, capture: true)!;
-        w.Renderer.Domes = false;
+        w.Renderer.FacingParts = false;
         w.Frame(rt);
         var whole = w.Frame(rt, capture: true)!;
 
