@@ -46,7 +46,7 @@ public sealed unsafe class InstancedToon : IDisposable
     private readonly List<int>[] _halves = NewLists(2);
     private readonly (int Start, int Count)[] _halfRuns = new (int, int)[2];
     private readonly List<SurfaceValues> _values = new();
-    // Each item's surface placement: its own, or for a sphere drawn as a dome the turned one.
+    // Each item's surface placement: its own, or the turned one of a sphere's or cylinder's facing part.
     private readonly List<Matrix4x4> _surfaceWorlds = new();
     private ToonDrawValues[] _data = new ToonDrawValues[512];
     // Written in turn, so a frame never writes the buffer the one before may still be drawing from.
@@ -105,16 +105,11 @@ public sealed unsafe class InstancedToon : IDisposable
                 if (values.OutlineColor.W < 1f) return false;
                 _hulls[slot].Add(i);
             }
-            if (shape == MeshShape.Sphere && cameraUp is { } up && DomeFacing.TryTurn(world, cameraPosition, up, out var turned))
+            if (cameraUp is { } up && FacingPart.TryTurn(shape, world, cameraPosition, up, out var turned))
             {
                 _surfaceWorlds.Add(turned);
-                _domes[detail.DomeLevel(world)].Add(i);
-                continue;
-            }
-            if (shape == MeshShape.Cylinder && cameraUp is not null && HalfCylinderFacing.TryTurn(world, cameraPosition, out turned))
-            {
-                _surfaceWorlds.Add(turned);
-                _halves[level == RoundDetail.Coarse ? 1 : 0].Add(i);
+                if (shape == MeshShape.Sphere) _domes[detail.DomeLevel(world)].Add(i);
+                else _halves[level == RoundDetail.Coarse ? 1 : 0].Add(i);
                 continue;
             }
             _surfaceWorlds.Add(world);

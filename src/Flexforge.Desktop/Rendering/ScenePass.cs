@@ -172,15 +172,10 @@ public sealed class ScenePass
         if (custom) Rlgl.DisableBackfaceCulling();
         else Rlgl.SetCullFace(CullFront);
         // As the instanced draw does it: a sphere or cylinder seen from outside shows only the part facing the eye.
-        if (FacingParts && r.Shape == MeshShape.Sphere && DomeFacing.TryTurn(world, _eye, _up, out var turned))
+        if (FacingParts && FacingPart.TryTurn(r.Shape, world, _eye, _up, out var turned))
         {
-            mesh = _meshes.Dome(_detail.DomeLevel(world));
+            mesh = r.Shape == MeshShape.Sphere ? _meshes.Dome(_detail.DomeLevel(world)) : _meshes.HalfCylinder(level);
             world = turned;
-        }
-        else if (FacingParts && r.Shape == MeshShape.Cylinder && HalfCylinderFacing.TryTurn(world, _eye, out turned))
-        {
-            world = turned;
-            mesh = _meshes.HalfCylinder(level);
         }
         _toon.DrawSurface(mesh, world, s);
         if (custom) Rlgl.EnableBackfaceCulling();
